@@ -1,0 +1,3 @@
+namespace Deeplight.Engine.Raylib;
+
+internal static class Placeholder { }

@@ -1,0 +1,11 @@
+using Deeplight.Engine.Core;
+
+namespace Deeplight.Engine.Rendering;
+
+/// <summary>A component that draws into the world. Lower sorting orders draw first (further back).</summary>
+public abstract class Renderer : Component
+{
+    public int sortingOrder;
+
+    protected internal abstract void Draw(DrawContext context);
+}

@@ -1,0 +1,19 @@
+namespace Deeplight.Engine.Timing;
+
+/// <summary>Yielded by a routine: resume once this many scaled seconds have passed (never while time stands still).</summary>
+public sealed class WaitSeconds(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>Yielded by a routine: resume once this many real seconds have passed.</summary>
+public sealed class WaitUnscaledSeconds(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>Yielded by a routine: resume once the condition holds (checked each frame).</summary>
+public sealed class WaitUntil(Func<bool> condition)
+{
+    public Func<bool> Condition { get; } = condition;
+}

@@ -1,0 +1,3 @@
+namespace Deeplight.Game;
+
+internal static class Placeholder { }
