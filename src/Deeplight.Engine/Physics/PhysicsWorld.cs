@@ -1,17 +1,151 @@
+using System.Numerics;
 using Deeplight.Engine.Core;
 
 namespace Deeplight.Engine.Physics;
 
-/// <summary>The 2D physics of one runtime: bodies move in fixed steps; ray casts and point tests.</summary>
+/// <summary>
+/// The 2D physics of one runtime. Each fixed step moves the bodies by their velocity and then
+/// reports the trigger contacts that began in it to both sides. Ray casts and point tests read
+/// the colliders as they are at the moment of the call.
+/// </summary>
 public sealed class PhysicsWorld
 {
     private readonly Runtime runtime;
+    private readonly List<Collider2D> colliders = [];
+    private readonly List<Rigidbody2D> bodies = [];
+    private HashSet<(long, long)> touching = [];
+    private HashSet<(long, long)> touchingNow = [];
+    private readonly List<(Collider2D a, Collider2D b)> entered = [];
+    private Collider2D[] colliderBuffer = new Collider2D[64];
+    private WorldShape[] shapeBuffer = new WorldShape[64];
+    private Component[] componentBuffer = new Component[16];
 
     internal PhysicsWorld(Runtime runtime) => this.runtime = runtime;
 
+    internal void Register(Collider2D c)
+    {
+        if (c.registered) return;
+        c.registered = true;
+        colliders.Add(c);
+    }
+
+    internal void Unregister(Collider2D c)
+    {
+        if (!c.registered) return;
+        c.registered = false;
+        colliders.Remove(c);
+    }
+
+    internal void Register(Rigidbody2D body)
+    {
+        if (!bodies.Contains(body)) bodies.Add(body);
+    }
+
+    internal void Unregister(Rigidbody2D body) => bodies.Remove(body);
+
+    internal RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance, int layerMask)
+    {
+        var d = MathUtil.Normalize(direction);
+        if (d == Vector2.Zero || float.IsNaN(distance)) return default;
+        if (distance < 0f) distance = 0f;
+        Collider2D? best = null;
+        float bestDistance = distance;
+        Vector2 bestNormal = default;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (!c.Participates || (layerMask & (1 << c.gameObject.Layer)) == 0) continue;
+            if (!c.Cast(origin, d, bestDistance, out float t, out var n)) continue;
+            if (best is not null && t >= bestDistance) continue;
+            best = c;
+            bestDistance = t;
+            bestNormal = n;
+        }
+        return best is null ? default : new RaycastHit2D(origin + d * bestDistance, bestNormal, bestDistance, best);
+    }
+
+    internal Collider2D? OverlapPoint(Vector2 point, int layerMask)
+    {
+        foreach (var c in colliders)
+            if (c.Participates && (layerMask & (1 << c.gameObject.Layer)) != 0 && c.Contains(point)) return c;
+        return null;
+    }
+
     internal void FixedStep(float dt)
     {
+        foreach (var body in bodies)
+            if (body.Moves && body.linearVelocity != Vector2.Zero)
+                body.transform.position += body.linearVelocity * dt;
+        FindContacts();
+        ReportContacts();
         _ = runtime;
-        _ = dt;
+    }
+
+    /// <summary>
+    /// Pairs where one side is a trigger and at least one side has a body (two bodiless
+    /// colliders never touch), by collider creation, each reported once when it begins.
+    /// </summary>
+    private void FindContacts()
+    {
+        int n = 0;
+        if (colliderBuffer.Length < colliders.Count)
+        {
+            colliderBuffer = new Collider2D[colliders.Count * 2];
+            shapeBuffer = new WorldShape[colliders.Count * 2];
+        }
+        foreach (var c in colliders)
+        {
+            if (!c.Participates) continue;
+            colliderBuffer[n] = c;
+            c.FillWorldShape(ref shapeBuffer[n]);
+            n++;
+        }
+        touchingNow.Clear();
+        for (int i = 0; i < n; i++)
+        {
+            var a = colliderBuffer[i];
+            var bodyA = a.attachedRigidbody;
+            bool aMoves = bodyA is not null && bodyA.Moves;
+            for (int j = i + 1; j < n; j++)
+            {
+                var b = colliderBuffer[j];
+                if (!a.isTrigger && !b.isTrigger) continue;
+                var bodyB = b.attachedRigidbody;
+                bool bMoves = bodyB is not null && bodyB.Moves;
+                if (!aMoves && !bMoves || bodyA is not null && ReferenceEquals(bodyA, bodyB)) continue;
+                if (!WorldShape.Overlap(shapeBuffer[i], shapeBuffer[j])) continue;
+                var key = a.creationId < b.creationId ? (a.creationId, b.creationId) : (b.creationId, a.creationId);
+                touchingNow.Add(key);
+                if (!touching.Contains(key)) entered.Add((a, b));
+            }
+        }
+        Array.Clear(colliderBuffer, 0, n);
+        (touching, touchingNow) = (touchingNow, touching);
+    }
+
+    private void ReportContacts()
+    {
+        for (int i = 0; i < entered.Count; i++)
+        {
+            var (a, b) = entered[i];
+            Notify(a.gameObject, b);
+            Notify(b.gameObject, a);
+        }
+        entered.Clear();
+    }
+
+    private void Notify(GameObject target, Collider2D other)
+    {
+        if (target.destroyed) return;
+        int n = target.components.Count;
+        if (componentBuffer.Length < n) componentBuffer = new Component[n * 2];
+        target.components.CopyTo(componentBuffer);
+        for (int i = 0; i < n; i++)
+        {
+            var c = componentBuffer[i];
+            componentBuffer[i] = null!;
+            if (c.destroyed || !c.awoken || c is Transform) continue;
+            Runtime.Call(c, x => x.OnTriggerEnter2D(other), "OnTriggerEnter2D");
+        }
     }
 }

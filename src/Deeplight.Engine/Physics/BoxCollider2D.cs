@@ -1,0 +1,72 @@
+using System.Numerics;
+
+namespace Deeplight.Engine.Physics;
+
+/// <summary>A rectangle of a size around an offset, in its object's local space (turned and scaled with it).</summary>
+public sealed class BoxCollider2D : Collider2D
+{
+    public Vector2 size = Vector2.One;
+    public Vector2 offset;
+
+    private readonly Vector2[] corners = new Vector2[4];
+
+    internal override bool Contains(Vector2 worldPoint)
+    {
+        if (!Matrix3x2.Invert(TransformMatrix.LocalToWorld(transform), out var inverse)) return false;
+        var p = Vector2.Transform(worldPoint, inverse) - offset;
+        var h = size * 0.5f;
+        return MathF.Abs(p.X) <= MathF.Abs(h.X) && MathF.Abs(p.Y) <= MathF.Abs(h.Y);
+    }
+
+    internal override bool Cast(Vector2 origin, Vector2 direction, float maxDistance, out float distance, out Vector2 normal)
+    {
+        distance = 0f;
+        normal = default;
+        var m = TransformMatrix.LocalToWorld(transform);
+        if (!Matrix3x2.Invert(m, out var inverse)) return false;
+        // The cast runs in the box's own space; the ray parameter is the same there, so it stays a world distance.
+        var o = Vector2.Transform(origin, inverse) - offset;
+        var d = Vector2.TransformNormal(direction, inverse);
+        var h = new Vector2(MathF.Abs(size.X), MathF.Abs(size.Y)) * 0.5f;
+        if (MathF.Abs(o.X) <= h.X && MathF.Abs(o.Y) <= h.Y)
+        {
+            normal = -direction;
+            return true;
+        }
+
+        float enter = 0f, exit = maxDistance;
+        int enterAxis = -1;
+        if (!Slab(o.X, d.X, h.X, 0, ref enter, ref exit, ref enterAxis)) return false;
+        if (!Slab(o.Y, d.Y, h.Y, 1, ref enter, ref exit, ref enterAxis)) return false;
+        if (enterAxis < 0) return false;
+        distance = enter;
+        var tangent = enterAxis == 0 ? new Vector2(0f, 1f) : new Vector2(1f, 0f);
+        normal = TransformMatrix.NormalFacing(Vector2.TransformNormal(tangent, m), direction);
+        return true;
+    }
+
+    private static bool Slab(float o, float d, float half, int axis, ref float enter, ref float exit, ref int enterAxis)
+    {
+        if (d == 0f) return MathF.Abs(o) <= half;
+        float t1 = (-half - o) / d, t2 = (half - o) / d;
+        if (t1 > t2) (t1, t2) = (t2, t1);
+        if (t1 > enter)
+        {
+            enter = t1;
+            enterAxis = axis;
+        }
+        if (t2 < exit) exit = t2;
+        return enter <= exit;
+    }
+
+    internal override void FillWorldShape(ref WorldShape shape)
+    {
+        var m = TransformMatrix.LocalToWorld(transform);
+        var h = size * 0.5f;
+        corners[0] = Vector2.Transform(offset + new Vector2(-h.X, -h.Y), m);
+        corners[1] = Vector2.Transform(offset + new Vector2(h.X, -h.Y), m);
+        corners[2] = Vector2.Transform(offset + new Vector2(h.X, h.Y), m);
+        corners[3] = Vector2.Transform(offset + new Vector2(-h.X, h.Y), m);
+        shape.SetPolygon(corners, 4);
+    }
+}
