@@ -1,0 +1,100 @@
+using Deeplight.Engine.Physics;
+using Deeplight.Game.Scripts.Lens;
+using Deeplight.Game.Scripts.Light;
+
+namespace Deeplight.Game.Content.Light;
+
+/// <summary>The light of a game scene: the source with its pool of rays, the ray template, the lens's optics and health.</summary>
+public static class LightContent
+{
+    public static readonly Vector2 SourcePosition = new(-9f, 0f);
+    public const int PoolSize = 100;
+    public const float UpdateInterval = 0.1f;
+
+    /// <summary>One ray: its tracer, casting against enemies, the lens and obstacles, and its glowing line.</summary>
+    public static Template RayTemplate { get; } = new("LightRay", BuildRay);
+
+    private static GameObject BuildRay()
+    {
+        var go = new GameObject("LightRay");
+        go.AddComponent<LightRayLine>(l => l.sortingOrder = SortingOrders.Light);
+        go.AddComponent<LightRay>(r =>
+        {
+            r.maxBounces = 10;
+            r.enemyLayer = Layers.Mask(Layers.Enemy);
+            r.lensLayer = Layers.Mask(Layers.Lens);
+            r.obstacleLayer = Layers.Mask(Layers.Obstacle);
+            r.step = 0.01f;
+            r.rayStartOffset = 0.1f;
+            r.lightWidth = 0.04f;
+        });
+        return go;
+    }
+
+    /// <summary>The light source left of the lens, pointing right, with its pool of rays under "LightRays".</summary>
+    public static GameObject CreateLightSource()
+    {
+        new GameObject("LightRays");
+        var go = new GameObject("LightSource");
+        go.transform.position = SourcePosition;
+        go.AddComponent<ShapeRenderer>(r =>
+        {
+            r.shape = ShapeKind.Custom;
+            r.sortingOrder = SortingOrders.Light + 1;
+            r.drawing = DrawLamp;
+        });
+        go.AddComponent<LightSource>(s =>
+        {
+            s.lightRayTemplate = RayTemplate;
+            s.updateInterval = UpdateInterval;
+        });
+        go.AddComponent<LightRayPool>(p =>
+        {
+            p.lightRayTemplate = RayTemplate;
+            p.poolSize = PoolSize;
+        });
+        return go;
+    }
+
+    /// <summary>A lantern: a dark housing open to the right around a glowing bulb.</summary>
+    private static void DrawLamp(DrawContext ctx, Transform t, Color _)
+    {
+        var glow = ColorPaletteManager.Instance?.CurrentPalette?.lightRayColor ?? Color.White;
+        var p = t.position;
+        var right = t.right;
+        var up = t.up;
+        Span<Vector2> housing =
+        [
+            p - right * 0.7f - up * 0.45f,
+            p + right * 0.1f - up * 0.55f,
+            p + right * 0.1f + up * 0.55f,
+            p - right * 0.7f + up * 0.45f,
+        ];
+        ctx.ConvexPolygon(housing, Color.FromHex("#1B3A4B"));
+        ctx.Circle(p + right * 0.1f, 0.6f, glow.WithAlpha(0.18f));
+        ctx.Circle(p + right * 0.1f, 0.38f, glow.WithAlpha(0.45f));
+        ctx.Circle(p + right * 0.1f, 0.22f, glow);
+    }
+
+    /// <summary>The lens's health for the scene.</summary>
+    public static GameObject CreateLensHealth()
+    {
+        var go = new GameObject("LensDamageSystem");
+        go.AddComponent<LensDamageSystem>();
+        return go;
+    }
+
+    /// <summary>Gives a lens object its optics: the "Lens" tag and layer, and its physics beside its edge collider.</summary>
+    public static LensPhysics AddLensOptics(GameObject lens)
+    {
+        lens.Tag = Tags.Lens;
+        lens.Layer = Layers.Lens;
+        if (lens.GetComponent<EdgeCollider2D>() == null) lens.AddComponent<EdgeCollider2D>();
+        return lens.AddComponent<LensPhysics>(l =>
+        {
+            l.useSmoothNormals = true;
+            l.normalSmoothing = 0.5f;
+            l.isControlled = true;
+        });
+    }
+}

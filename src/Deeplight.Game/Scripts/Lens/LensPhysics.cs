@@ -1,0 +1,198 @@
+using Deeplight.Engine.Physics;
+
+namespace Deeplight.Game.Scripts.Lens;
+
+/// <summary>
+/// The optical side of the lens: its refraction index and the outward surface normal where a
+/// ray meets its edge collider, smoothed per collider point so the rays see a curved surface.
+/// </summary>
+public sealed class LensPhysics : Component
+{
+    public const string NormalsOutOfDateMessage = "smoothedNormals count will be the same length as edgeCollider.points";
+
+    private static readonly Vector2 Up = new(0f, 1f);
+
+    public float refractionIndex = 1.5f;
+    public bool useSmoothNormals = true;
+    public float normalSmoothing = 0.5f;
+    private EdgeCollider2D? edgeCollider;
+    private ILensShapeData? lensShape;
+    private Vector2[] smoothedNormals = [];
+    private Vector2[]? edgeColliderPoints;
+    public bool isControlled = true;
+
+    // The collider's change counter when the normals were last computed.
+    private int normalsVersion;
+    private Vector2[] worldPoints = [];
+
+    public EdgeCollider2D? LensCollider => edgeCollider;
+
+    internal ReadOnlySpan<Vector2> SmoothedNormals => smoothedNormals;
+
+    public float GetRefractionIndex() => refractionIndex;
+
+    public void SetRefractionIndex(float newIndex) => refractionIndex = MathUtil.Clamp(newIndex, 1f, 3f);
+
+    protected override void Start()
+    {
+        edgeCollider = GetComponent<EdgeCollider2D>();
+        lensShape = GetComponent<ILensShapeData>();
+        if (isControlled)
+        {
+            if (edgeCollider == null || lensShape is null)
+            {
+                Log.Error("EdgeCollider2D or LensShape is missing on the lens!");
+                return;
+            }
+            UpdateSmoothedNormals();
+        }
+        UpdateConfig();
+        EventBus.OnProgressSelected += UpdateConfig;
+    }
+
+    protected override void Update()
+    {
+        if (!isControlled || edgeCollider == null) return;
+        if (edgeColliderPoints is null || edgeCollider.Version != normalsVersion) UpdateSmoothedNormals();
+    }
+
+    protected override void OnDestroy() => EventBus.OnProgressSelected -= UpdateConfig;
+
+    private void UpdateConfig() => refractionIndex = MathUtil.Clamp(GameManager.Instance!.config!.lensRefractionIndex, 1f, 3f);
+
+    public void OnLensShapeChanged() => UpdateSmoothedNormals();
+
+    private void UpdateSmoothedNormals()
+    {
+        if (edgeCollider == null) return;
+        var p = edgeCollider.Points;
+        edgeColliderPoints = p.ToArray();
+        normalsVersion = edgeCollider.Version;
+        int n = p.Length;
+        if (n < 3)
+        {
+            smoothedNormals = [];
+            return;
+        }
+        if (smoothedNormals.Length != n) smoothedNormals = new Vector2[n];
+        var center = lensShape is not null ? lensShape.physicsCenter : Vector2.Zero;
+        float w = MathUtil.Clamp01(normalSmoothing);
+        for (int i = 0; i < n; i++)
+        {
+            // A closed outline repeats its first point at the end; its zero-length closing facet
+            // would leave the seam unsmoothed, so each point looks past coincident neighbours.
+            var previous = p[Neighbour(p, i, -1)];
+            var next = p[Neighbour(p, i, +1)];
+            var n1 = MathUtil.Normalize(Perp(MathUtil.Normalize(p[i] - previous)));
+            var n2 = MathUtil.Normalize(Perp(MathUtil.Normalize(next - p[i])));
+            var v = MathUtil.Normalize(n1 + (n2 - n1) * w);
+            if (Vector2.Dot(v, MathUtil.Normalize(p[i] - center)) < 0f) v = -v;
+            smoothedNormals[i] = v;
+        }
+    }
+
+    /// <summary>The nearest point index in a direction whose position differs from point i (or the plain neighbour).</summary>
+    private static int Neighbour(ReadOnlySpan<Vector2> p, int i, int step)
+    {
+        int n = p.Length;
+        for (int k = 1; k < n; k++)
+        {
+            int j = ((i + step * k) % n + n) % n;
+            if (p[j] != p[i]) return j;
+        }
+        return ((i + step) % n + n) % n;
+    }
+
+    private static Vector2 Perp(Vector2 v) => new(-v.Y, v.X);
+
+    /// <summary>The outward unit normal, in world coordinates, of the lens surface nearest the hit point.</summary>
+    public Vector2 GetNormalAtPoint(Vector2 hitPoint)
+    {
+        if (edgeCollider == null || edgeCollider.pointCount < 2) return Up;
+        return useSmoothNormals && smoothedNormals.Length > 0 ? GetSmoothNormalAtPoint(hitPoint) : GetSegmentNormalAtPoint(hitPoint);
+    }
+
+    private Vector2 GetSmoothNormalAtPoint(Vector2 hitPoint)
+    {
+        int i = NearestFacet(hitPoint, out float t, out _, out _);
+        if (i < 0) return Up;
+        int j = (i + 1) % edgeCollider!.pointCount;
+        if (i >= smoothedNormals.Length || j >= smoothedNormals.Length)
+        {
+            Log.Error(NormalsOutOfDateMessage);
+            return GetSegmentNormalAtPoint(hitPoint);
+        }
+        float rotation = transform.rotation;
+        var na = MathUtil.Rotate(smoothedNormals[i], rotation);
+        var nb = MathUtil.Rotate(smoothedNormals[j], rotation);
+        float s = MathUtil.Clamp01(SmoothStep(t));
+        return MathUtil.Normalize(na + (nb - na) * s);
+    }
+
+    private Vector2 GetSegmentNormalAtPoint(Vector2 hitPoint)
+    {
+        if (NearestFacet(hitPoint, out _, out var a, out var b) < 0) return Up;
+        var nf = MathUtil.Normalize(Perp(MathUtil.Normalize(b - a)));
+        var r = MathUtil.Normalize(hitPoint - transform.position);
+        return Vector2.Dot(nf, r) < 0f ? -nf : nf;
+    }
+
+    /// <summary>
+    /// The facet (point i to point i+1, wrapping) nearest the world point; ties keep the lowest
+    /// index and zero-length facets are never chosen. -1 when there is none.
+    /// </summary>
+    private int NearestFacet(Vector2 point, out float bestT, out Vector2 bestA, out Vector2 bestB)
+    {
+        var p = edgeCollider!.Points;
+        int n = p.Length;
+        if (worldPoints.Length < n) worldPoints = new Vector2[n];
+        var m = TransformMatrix.LocalToWorld(transform);
+        for (int k = 0; k < n; k++) worldPoints[k] = Vector2.Transform(p[k], m);
+
+        int best = -1;
+        float bestDistance = float.MaxValue;
+        bestT = 0f;
+        bestA = bestB = default;
+        for (int i = 0; i < n; i++)
+        {
+            var a = worldPoints[i];
+            var b = worldPoints[(i + 1) % n];
+            var ab = b - a;
+            float t = MathUtil.Clamp01(Vector2.Dot(point - a, ab) / ab.LengthSquared());
+            float d = Vector2.Distance(point, a + ab * t);
+            if (!(d < bestDistance)) continue;
+            best = i;
+            bestDistance = d;
+            bestT = t;
+            bestA = a;
+            bestB = b;
+        }
+        return best;
+    }
+
+    private static float SmoothStep(float t) => t * t * (3f - 2f * t);
+
+    /// <summary>Whether a world point lies inside the collider's closed outline (winding number).</summary>
+    public bool IsPointInsideLens(Vector2 worldPoint)
+    {
+        if (edgeCollider == null) return false;
+        var q = transform.InverseTransformPoint(worldPoint);
+        var p = edgeCollider.Points;
+        int n = p.Length;
+        if (n == 0) return false;
+        int w = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var a = p[i];
+            var b = p[(i + 1) % n];
+            if (a.Y <= q.Y)
+            {
+                if (b.Y > q.Y && IsLeft(a, b, q) > 0f) w++;
+            }
+            else if (b.Y <= q.Y && IsLeft(a, b, q) < 0f) w--;
+        }
+        return w != 0;
+    }
+
+    private static float IsLeft(Vector2 a, Vector2 b, Vector2 point) => (b.X - a.X) * (point.Y - a.Y) - (point.X - a.X) * (b.Y - a.Y);
+}

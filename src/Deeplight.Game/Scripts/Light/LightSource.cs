@@ -1,0 +1,94 @@
+namespace Deeplight.Game.Scripts.Light;
+
+/// <summary>
+/// Emits the fan of rays: every updateInterval of scaled time, and at once after an upgrade,
+/// it gives the previous fan back and traces rayCount new rays spread over spreadAngle degrees
+/// around its right axis.
+/// </summary>
+public sealed class LightSource : Component
+{
+    private int rayCount = 20;
+    private float spreadAngle = 30f;
+    public Template? lightRayTemplate;
+    public float updateInterval = 0.1f;
+    private readonly List<LightRay> activeRays = [];
+    private LightRayPool? rayPool;
+
+    internal IReadOnlyList<LightRay> ActiveRays => activeRays;
+
+    internal LightRayPool? Pool => rayPool;
+
+    internal int RayCount => rayCount;
+
+    protected override void Start()
+    {
+        UpdateConfig();
+        rayPool = GetComponent<LightRayPool>();
+        if (rayPool == null)
+        {
+            var template = lightRayTemplate;
+            rayPool = new GameObject("LightRayPool").AddComponent<LightRayPool>(p => p.lightRayTemplate = template);
+        }
+        InvokeRepeating(nameof(UpdateLightRays), 0f, updateInterval);
+        SubscribeDependencies();
+    }
+
+    protected override void OnDestroy() => UnsubscribeDependencies();
+
+    private void SubscribeDependencies()
+    {
+        EventBus.OnProgressSelected += UpdateConfig;
+        EventBus.OnProgressSelected += UpdateLightRays;
+    }
+
+    private void UnsubscribeDependencies()
+    {
+        EventBus.OnProgressSelected -= UpdateConfig;
+        EventBus.OnProgressSelected -= UpdateLightRays;
+    }
+
+    private void UpdateConfig()
+    {
+        var config = GameManager.Instance!.config!;
+        rayCount = config.rayCount;
+        spreadAngle = config.raySpreadAngle;
+    }
+
+    internal void UpdateLightRays()
+    {
+        foreach (var ray in activeRays)
+        {
+            if (ray == null) continue;
+            ray.gameObject.SetActive(false);
+            if (rayPool != null) rayPool.ReturnLightRay(ray.gameObject);
+            else Destroy(ray.gameObject);
+        }
+        activeRays.Clear();
+        for (int i = 0; i < rayCount; i++) CreateRay(i);
+    }
+
+    private void CreateRay(int rayIndex)
+    {
+        var rayObject = rayPool != null ? rayPool.GetLightRay() : Instantiate(lightRayTemplate!);
+        var direction = CalculateRayDirection(rayIndex);
+        var ray = rayObject.GetComponent<LightRay>();
+        if (ray == null)
+        {
+            Log.Error("LightRay component is missing on the light ray template!");
+            // Give the object back at once, or every rebuild would strand one more.
+            if (rayPool != null) rayPool.ReturnLightRay(rayObject);
+            else Destroy(rayObject);
+            return;
+        }
+        ray.Initialize(transform.position, direction);
+        activeRays.Add(ray);
+    }
+
+    internal Vector2 CalculateRayDirection(int rayIndex)
+    {
+        var right = transform.right;
+        if (rayCount == 1) return right;
+        float angle = spreadAngle / (rayCount - 1) * rayIndex - spreadAngle / 2f;
+        return MathUtil.Rotate(right, angle);
+    }
+}
