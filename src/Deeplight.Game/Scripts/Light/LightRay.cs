@@ -39,6 +39,8 @@ public sealed class LightRay : Component
 
     internal LensPhysics? CurrentLens => currentLens;
 
+    internal Vector2 Direction => currentDirection;
+
     public float GetCurrentIntensity() => intensity;
 
     protected override void Awake()

@@ -1,0 +1,133 @@
+using System.Numerics;
+using Deeplight.Engine.Physics;
+using Deeplight.Game.Scripts.Lens;
+using Deeplight.Game.Scripts.Managers;
+using static Deeplight.Game.Tests.Optics.OpticsFixture;
+
+namespace Deeplight.Game.Tests.Optics;
+
+public class LensNormalTests
+{
+    private const float S = 0.70710677f;
+    private static readonly Vector2[] Square = [new(1, 1), new(-1, 1), new(-1, -1), new(1, -1)];
+
+    [Theory]
+    // smooth mode: a corner takes its own normal, a facet's middle the facet normal, a quarter way the smoothstep mix
+    [InlineData(true, 1f, 1f, S, S)]
+    [InlineData(true, 0f, 1f, 0f, 1f)]
+    [InlineData(true, 0.5f, 1f, 0.5665288f, 0.8240419f)]
+    [InlineData(true, -1f, -1.2f, -S, -S)]
+    // facet mode: the nearest facet's normal, the first facet at a shared corner
+    [InlineData(false, 1f, 1f, 0f, 1f)]
+    [InlineData(false, 0.5f, 1.3f, 0f, 1f)]
+    [InlineData(false, 1.2f, -0.4f, 1f, 0f)]
+    public void NormalsOfASquareOutline(bool smooth, float x, float y, float nx, float ny)
+    {
+        using var host = Host();
+        Boot();
+        var lens = Lens(Vector2.Zero, Square, smooth);
+        host.Step();
+        Near(new Vector2(nx, ny), lens.GetNormalAtPoint(new Vector2(x, y)), 1e-4f);
+    }
+
+    [Fact]
+    public void SmoothedNormalsPointAwayFromTheCentre_AndTheRepeatedClosingPointSharesTheFirstOnes()
+    {
+        using var host = Host();
+        Boot();
+        var lens = Lens(Vector2.Zero, Square);
+        host.Step();
+        var normals = lens.SmoothedNormals.ToArray();
+        Assert.Equal(5, normals.Length);
+        Near(new Vector2(S, S), normals[0], 1e-5f);
+        Near(new Vector2(-S, S), normals[1], 1e-5f);
+        Near(normals[0], normals[4], 1e-5f);
+    }
+
+    [Fact]
+    public void NormalsTurnWithTheLensAndFollowItsEdits_WithTheSamePointCount()
+    {
+        using var host = Host();
+        Boot();
+        var lens = Lens(new Vector2(2, 0), Square, rotation: 90f);
+        host.Step();
+        Near(new Vector2(-1, 0), lens.GetNormalAtPoint(new Vector2(1, 0)), 1e-4f);   // the local top faces left
+
+        var collider = lens.GetComponent<EdgeCollider2D>()!;
+        Vector2[] wider = [new(1, 3), new(-1, 3), new(-1, -3), new(1, -3), new(1, 3)];
+        collider.SetPoints(wider);
+        lens.transform.rotation = 0f;
+        host.Step();
+        var expected = Vector2.Normalize(Vector2.Normalize(new Vector2(0, 1)) + Vector2.Normalize(new Vector2(1, 0)));
+        Near(expected, lens.SmoothedNormals[0], 1e-5f);
+        Near(new Vector2(1, 0), lens.GetNormalAtPoint(new Vector2(3, 0)), 1e-4f);
+        Near(new Vector2(0, 1), lens.GetNormalAtPoint(new Vector2(2, 3.2f)), 1e-4f);
+    }
+
+    [Fact]
+    public void ALookupBeyondStaleNormalsIsLogged_AndAnswersWithTheFacetNormal()
+    {
+        using var host = Host();
+        Boot();
+        var lens = Lens(Vector2.Zero, Square);
+        host.Step();
+        lens.GetComponent<EdgeCollider2D>()!.SetPoints([new(1, 1), new(-1, 1), new(-1, -1), new(1, -1), new(2, 0), new(1.5f, 1), new(1, 1)]);
+        var n = lens.GetNormalAtPoint(new Vector2(1.75f, 0.5f));   // the new facet 5, before the next refresh
+        Assert.True(host.LogCapture.Contains(Deeplight.Engine.Core.LogLevel.Error, LensPhysics.NormalsOutOfDateMessage));
+        Near(Vector2.Normalize(new Vector2(1, 0.5f)), n, 1e-4f);
+    }
+
+    [Fact]
+    public void FewPointsOrDegenerateFacetsFallBack()
+    {
+        using var host = Host();
+        Boot();
+        var flat = Lens(Vector2.Zero, [new(-1, 0)]);                        // two points: (-1,0) and (-1,0) again
+        var line = Lens(new Vector2(5, 0), [new(-1, 0), new(1, 0)], withShape: true);
+        line.GetComponent<EdgeCollider2D>()!.SetPoints([new(-1, 0), new(1, 0)]);
+        host.Step();
+        Assert.Equal(0, line.SmoothedNormals.Length);
+        Near(new Vector2(0, -1), line.GetNormalAtPoint(new Vector2(5, -0.5f)), 1e-4f);   // facet mode, oriented by the pivot
+        Assert.Equal(new Vector2(0, 1), flat.GetNormalAtPoint(new Vector2(3, 3)));
+    }
+
+    [Theory]
+    [InlineData(0.8f, 1f)]
+    [InlineData(3.4f, 3f)]
+    [InlineData(1.7f, 1.7f)]
+    public void TheIndexComesFromTheConfigurationHeldWithinOneToThree(float configured, float expected)
+    {
+        using var host = Host();
+        Boot();
+        var lens = Lens(Vector2.Zero, Square);
+        host.Step();
+        Assert.Equal(1.5f, lens.refractionIndex);
+        GameManager.Instance!.config!.lensRefractionIndex = configured;
+        EventBus.TriggerProgressSelected();
+        Assert.Equal(expected, lens.GetRefractionIndex());
+    }
+
+    [Fact]
+    public void WithoutItsOutlineTheLensLogs_KeepsItsIndex_AndIgnoresUpgrades()
+    {
+        using var host = Host();
+        Boot(c => c.lensRefractionIndex = 2f);
+        var lens = Lens(Vector2.Zero, Square, withShape: false);
+        host.Step();
+        Assert.Contains(host.LogCapture.Messages(Deeplight.Engine.Core.LogLevel.Error), m => m.Contains("missing on the lens"));
+        EventBus.TriggerProgressSelected();
+        Assert.Equal(1.5f, lens.refractionIndex);
+        Assert.True(lens.SmoothedNormals.Length > 0);   // the per-frame refresh still computes them, around the local origin
+    }
+
+    [Fact]
+    public void InsideTest()
+    {
+        using var host = Host();
+        Boot();
+        var lens = Lens(new Vector2(10, 0), Square);
+        host.Step();
+        Assert.True(lens.IsPointInsideLens(new Vector2(10, 0)));
+        Assert.False(lens.IsPointInsideLens(new Vector2(12, 0)));
+    }
+}

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Deeplight.Engine.Core;
+using Deeplight.Engine.Timing;
+using Deeplight.Game.Content.Light;
+using Deeplight.Game.Scripts.Light;
+using Deeplight.Game.Scripts.Managers;
+using static Deeplight.Game.Tests.Optics.OpticsFixture;
+
+namespace Deeplight.Game.Tests.Optics;
+
+public class LightFanTests
+{
+    private static LightSource Source(int poolSize = 100, float rotation = 0f, Template? template = null)
+    {
+        var go = new GameObject("LightSource");
+        go.transform.rotation = rotation;
+        go.AddComponent<LightSource>(s => { s.lightRayTemplate = template ?? LightContent.RayTemplate; s.updateInterval = 0.1f; });
+        go.AddComponent<LightRayPool>(p => { p.lightRayTemplate = template ?? LightContent.RayTemplate; p.poolSize = poolSize; });
+        return go.GetComponent<LightSource>()!;
+    }
+
+    private static Transform Rays => GameObject.Find("LightRays")!.transform;
+
+    [Theory]
+    [InlineData(1, 30f, 0f, new[] { 0f })]
+    [InlineData(1, 90f, 45f, new[] { 45f })]
+    [InlineData(2, 30f, 0f, new[] { -15f, 15f })]
+    [InlineData(3, 30f, 0f, new[] { -15f, 0f, 15f })]
+    [InlineData(5, 20f, 90f, new[] { 80f, 85f, 90f, 95f, 100f })]
+    public void TheFanSpreadsEvenlyAroundTheSourcesRightAxis(int rayCount, float spread, float rotation, float[] angles)
+    {
+        using var host = Host();
+        Boot(c => { c.rayCount = rayCount; c.raySpreadAngle = spread; });
+        var source = Source(rotation: rotation);
+        host.Step();
+        Assert.Equal(angles.Length, source.ActiveRays.Count);
+        for (int i = 0; i < angles.Length; i++)
+        {
+            Near(MathUtil.FromAngle(angles[i]), source.ActiveRays[i].Direction, 1e-5f);
+            Near(source.transform.position + source.ActiveRays[i].Direction * 0.1f, source.ActiveRays[i].Path[0], 1e-5f);
+        }
+    }
+
+    [Fact]
+    public void TheFanIsRebuiltEveryIntervalOfScaledTime_AndAtOnceOnAnUpgrade()
+    {
+        using var host = Host();
+        Boot(c => c.rayCount = 1);
+        var enemy = Enemy(new Vector2(5, 0), health: 1000f);
+        Source();
+        host.Step();
+        Assert.Single(enemy.exposures);
+        host.Step(2);
+        Assert.Equal(2, enemy.exposures.Count);
+        host.Step(20);
+        Assert.Equal(12, enemy.exposures.Count);
+
+        Time.timeScale = 0f;
+        host.Step(10);
+        Assert.Equal(12, enemy.exposures.Count);
+        GameManager.Instance!.config!.rayCount = 3;
+        GameManager.Instance.config.raySpreadAngle = 2f;
+        EventBus.TriggerProgressSelected();
+        Assert.Equal(15, enemy.exposures.Count);   // three rays now, all on the enemy
+    }
+
+    [Fact]
+    public void IdleRaysTakeTurns_FirstInFirstOut()
+    {
+        using var host = Host();
+        Boot(c => c.rayCount = 3);
+        var source = Source(poolSize: 5);
+        host.Step();
+        var pool = Enumerable.Range(0, 5).Select(i => Rays.GetChild(i).gameObject).ToArray();
+        Assert.Equal(pool[..3], source.ActiveRays.Select(r => r.gameObject));
+        host.Step(2);
+        Assert.Equal([pool[3], pool[4], pool[0]], source.ActiveRays.Select(r => r.gameObject));
+        Assert.Equal([true, false, false, true, true], pool.Select(p => p.ActiveSelf));
+    }
+
+    [Fact]
+    public void APoolTooSmallGrowsToTheLargestFan_AndThenMakesNoMore()
+    {
+        using var host = Host();
+        Boot(c => c.rayCount = 120);
+        var source = Source();
+        host.Step();
+        Assert.Equal(120, Rays.childCount);
+        host.Step(10);
+        Assert.Equal(120, Rays.childCount);
+        Assert.Equal(120, source.ActiveRays.Count);
+
+        GameManager.Instance!.config!.rayCount = 0;
+        EventBus.TriggerProgressSelected();
+        Assert.Empty(source.ActiveRays);
+        Assert.Equal(120, source.Pool!.AvailableCount);
+    }
+
+    [Fact]
+    public void ATemplateWithoutARayIsReported_AndItsObjectsGoBackToThePool()
+    {
+        using var host = Host();
+        Boot(c => c.rayCount = 3);
+        var broken = new Template("Broken", () => new GameObject("Broken"));
+        var source = Source(poolSize: 2, template: broken);
+        host.Step(11);
+        Assert.Equal(2, Rays.childCount);
+        Assert.Empty(source.ActiveRays);
+        Assert.Equal(2, source.Pool!.AvailableCount);
+        Assert.Contains(host.LogCapture.Messages(LogLevel.Error), m => m.Contains("LightRay component is missing"));
+    }
+
+    [Fact]
+    public void WithoutAPoolOnItsObjectTheSourceMakesOne()
+    {
+        using var host = Host();
+        Boot(c => c.rayCount = 4);
+        var go = new GameObject("LightSource");
+        var source = go.AddComponent<LightSource>(s => s.lightRayTemplate = LightContent.RayTemplate);
+        host.Step(3);
+        Assert.NotNull(GameObject.Find("LightRayPool"));
+        Assert.Equal(4, source.ActiveRays.Count);
+        Assert.Equal(100, Rays.childCount);   // the new pool started within the same frame, before the first rebuild
+    }
+}
