@@ -46,7 +46,7 @@ public class LightFanTests
     {
         using var host = Host();
         Boot(c => c.rayCount = 1);
-        var enemy = Enemy(new Vector2(5, 0), health: 1000f);
+        var enemy = MakeEnemy(new Vector2(5, 0), health: 1000f);
         Source();
         host.Step();
         Assert.Single(enemy.exposures);

@@ -97,7 +97,7 @@ public static class OpticsFixture
         return ray;
     }
 
-    public static TestEnemy Enemy(Vector2 position, float radius = 0.5f, float health = 10f, bool withBody = false)
+    public static TestEnemy MakeEnemy(Vector2 position, float radius = 0.5f, float health = 10f, bool withBody = false)
     {
         var go = new GameObject("Enemy") { Tag = Tags.Enemy, Layer = Layers.Enemy };
         go.transform.position = position;

@@ -35,7 +35,7 @@ public class RayTracingTests
         var path = Trace(Ray(), new Vector2(-3, 2), new Vector2(0, 2));
         Assert.Equal([new Vector2(-3, 2.1f), new Vector2(-3, 102.1f)], path);
 
-        var enemy = Enemy(new Vector2(5, 0));
+        var enemy = MakeEnemy(new Vector2(5, 0));
         host.Step();
         Assert.Equal([new Vector2(0.1f, 0)], Trace(Ray(maxBounces: 0), Vector2.Zero, Vector2.UnitX));
         Assert.Empty(enemy.exposures);
@@ -83,7 +83,7 @@ public class RayTracingTests
     {
         using var host = Host();
         Boot(c => c.rayIntensity = 2f);
-        var enemy = Enemy(new Vector2(5, 0));
+        var enemy = MakeEnemy(new Vector2(5, 0));
         Box(new Vector2(0, 5), Vector2.One, Tags.Obstacle);
         Box(new Vector2(0, -5), Vector2.One);
         host.Step();
