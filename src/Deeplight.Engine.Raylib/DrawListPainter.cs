@@ -24,18 +24,19 @@ internal sealed class DrawListPainter(TextPainter text)
         }
     }
 
+    /// <summary>Triangles of one colour, handed to raylib in batches rather than one call each.</summary>
     private static void Triangles(ReadOnlySpan<Vector2> v, Raylib_cs.Color color)
     {
-        for (int i = 0; i + 2 < v.Length; i += 3) Triangle(v[i], v[i + 1], v[i + 2], color);
-    }
-
-    /// <summary>Raylib culls triangles that are not counter-clockwise on screen, so each one is turned that way.</summary>
-    private static void Triangle(Vector2 a, Vector2 b, Vector2 c, Raylib_cs.Color color)
-    {
-        float cross = Cross(a, b, c);
-        if (cross == 0f) return;
-        if (cross < 0f) Rl.DrawTriangle(a, b, c, color);
-        else Rl.DrawTriangle(a, c, b, color);
+        const int batch = 3 * 1024;
+        int usable = v.Length - v.Length % 3;
+        for (int start = 0; start < usable; start += batch)
+        {
+            var part = v.Slice(start, Math.Min(batch, usable - start));
+            Rlgl.CheckRenderBatchLimit(part.Length);
+            Rlgl.Begin(DrawMode.Triangles);
+            for (int i = 0; i < part.Length; i += 3) Triangle(part[i], part[i + 1], part[i + 2], color, color, color);
+            Rlgl.End();
+        }
     }
 
     /// <summary>Negative when a, b, c run counter-clockwise on a y-down screen.</summary>
@@ -104,14 +105,20 @@ internal sealed class DrawListPainter(TextPainter text)
         Vector2 a0 = a + n, a1 = a - n, b0 = b + n, b1 = b - n;
         Rlgl.CheckRenderBatchLimit(6);
         Rlgl.Begin(DrawMode.Triangles);
-        GradientTriangle(a0, a1, b1, from, from, to);
-        GradientTriangle(a0, b1, b0, from, to, to);
+        Triangle(a0, a1, b1, from, from, to);
+        Triangle(a0, b1, b0, from, to, to);
         Rlgl.End();
     }
 
-    private static void GradientTriangle(Vector2 p, Vector2 q, Vector2 r, Raylib_cs.Color cp, Raylib_cs.Color cq, Raylib_cs.Color cr)
+    /// <summary>
+    /// One triangle inside a Begin/End of triangles. Raylib culls triangles that are not
+    /// counter-clockwise on screen, so each one is turned that way; degenerate ones are dropped.
+    /// </summary>
+    private static void Triangle(Vector2 p, Vector2 q, Vector2 r, Raylib_cs.Color cp, Raylib_cs.Color cq, Raylib_cs.Color cr)
     {
-        if (Cross(p, q, r) > 0f)
+        float cross = Cross(p, q, r);
+        if (cross == 0f) return;
+        if (cross > 0f)
         {
             (q, r) = (r, q);
             (cq, cr) = (cr, cq);

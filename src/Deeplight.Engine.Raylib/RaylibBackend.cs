@@ -28,7 +28,8 @@ public sealed class RaylibBackend : IBackend
 
     public RaylibBackend()
     {
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The engine log reports what matters (no font, no audio device); raylib's own notes would repeat it.
+        Rl.SetTraceLogLevel(TraceLogLevel.Error);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Rl.InitWindow(DefaultWidth, DefaultHeight, Title);
         if (!Rl.IsWindowReady())
