@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Deeplight.Engine.Animation;
 using Deeplight.Engine.Audio;
@@ -199,6 +200,7 @@ public sealed partial class Runtime
         if (t.parent is not null) t.parent.children.Remove(t);
         else if (!sceneRoots.Remove(go)) persistentRoots.Remove(go);
         t.parent = newParent;
+        Transform.changeCount++;
         if (newParent is not null) newParent.children.Add(t);
         else sceneRoots.Add(go);
         if (worldPositionStays)
@@ -250,30 +252,65 @@ public sealed partial class Runtime
         }
     }
 
+    // Pooled objects are activated and deactivated many times a second, so the snapshots
+    // these walks take of components and children are rented, not allocated.
     private void ActivateTree(GameObject go)
     {
         if (!go.ActiveInHierarchy) return;
-        foreach (var c in go.components.ToArray())
+        int n = go.components.Count;
+        var components = Rent(go.components);
+        try
         {
-            if (c.destroyed || c is Transform) continue;
-            Wake(c);
-            if (!go.ActiveInHierarchy) return;
+            for (int i = 0; i < n; i++)
+            {
+                var c = components[i];
+                if (c.destroyed || c is Transform) continue;
+                Wake(c);
+                if (!go.ActiveInHierarchy) return;
+            }
         }
-        foreach (var child in go.transform.children.ToArray())
-            if (child.gameObject.activeSelf) ActivateTree(child.gameObject);
+        finally { ArrayPool<Component>.Shared.Return(components, clearArray: true); }
+        n = go.transform.children.Count;
+        var children = Rent(go.transform.children);
+        try
+        {
+            for (int i = 0; i < n; i++)
+                if (children[i].gameObject.activeSelf) ActivateTree(children[i].gameObject);
+        }
+        finally { ArrayPool<Transform>.Shared.Return(children, clearArray: true); }
     }
 
     private void DeactivateTree(GameObject go)
     {
-        foreach (var c in go.components.ToArray())
+        int n = go.components.Count;
+        var components = Rent(go.components);
+        try
         {
-            if (!c.enabledState) continue;
-            c.enabledState = false;
-            Call(c, static x => x.OnDisable(), "OnDisable");
+            for (int i = 0; i < n; i++)
+            {
+                var c = components[i];
+                if (!c.enabledState) continue;
+                c.enabledState = false;
+                Call(c, static x => x.OnDisable(), "OnDisable");
+            }
         }
+        finally { ArrayPool<Component>.Shared.Return(components, clearArray: true); }
         Routines.StopAllOf(go);
-        foreach (var child in go.transform.children.ToArray())
-            if (child.gameObject.activeSelf) DeactivateTree(child.gameObject);
+        n = go.transform.children.Count;
+        var children = Rent(go.transform.children);
+        try
+        {
+            for (int i = 0; i < n; i++)
+                if (children[i].gameObject.activeSelf) DeactivateTree(children[i].gameObject);
+        }
+        finally { ArrayPool<Transform>.Shared.Return(children, clearArray: true); }
+    }
+
+    private static T[] Rent<T>(List<T> list)
+    {
+        var array = ArrayPool<T>.Shared.Rent(list.Count);
+        list.CopyTo(array);
+        return array;
     }
 
     internal void OnEnabledChanged(Component c)

@@ -11,12 +11,34 @@ public sealed class Transform : Component
     internal Transform? parent;
     internal readonly List<Transform> children = [];
 
-    public Vector2 localPosition { get; set; }
+    private Vector2 ownPosition;
+    private float ownRotation;
+    private Vector2 ownScale = Vector2.One;
+
+    /// <summary>
+    /// Counts every change of any transform's pose or parent, so caches of world poses (the
+    /// colliders') can tell in one comparison whether anything may have moved.
+    /// </summary>
+    internal static int changeCount;
+
+    public Vector2 localPosition
+    {
+        get => ownPosition;
+        set { if (value != ownPosition) { ownPosition = value; changeCount++; } }
+    }
 
     /// <summary>The z angle in degrees relative to the parent.</summary>
-    public float localRotation { get; set; }
+    public float localRotation
+    {
+        get => ownRotation;
+        set { if (value != ownRotation) { ownRotation = value; changeCount++; } }
+    }
 
-    public Vector2 localScale { get; set; } = Vector2.One;
+    public Vector2 localScale
+    {
+        get => ownScale;
+        set { if (value != ownScale) { ownScale = value; changeCount++; } }
+    }
 
     public Transform? Parent => parent;
 

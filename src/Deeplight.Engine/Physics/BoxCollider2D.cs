@@ -5,14 +5,32 @@ namespace Deeplight.Engine.Physics;
 /// <summary>A rectangle of a size around an offset, in its object's local space (turned and scaled with it).</summary>
 public sealed class BoxCollider2D : Collider2D
 {
-    public Vector2 size = Vector2.One;
-    public Vector2 offset;
+    private Vector2 ownSize = Vector2.One;
+    private Vector2 ownOffset;
+
+    public Vector2 size
+    {
+        get => ownSize;
+        set { if (value != ownSize) { ownSize = value; PhysicsWorld.shapeVersion++; } }
+    }
+
+    public Vector2 offset
+    {
+        get => ownOffset;
+        set { if (value != ownOffset) { ownOffset = value; PhysicsWorld.shapeVersion++; } }
+    }
+
+    internal override (Vector2 center, float radius) WorldBounds()
+    {
+        var m = LocalToWorldMatrix;
+        return (Vector2.Transform(offset, m), size.Length() * 0.5f * TransformMatrix.MaxScale(m));
+    }
 
     private readonly Vector2[] corners = new Vector2[4];
 
     internal override bool Contains(Vector2 worldPoint)
     {
-        if (!Matrix3x2.Invert(TransformMatrix.LocalToWorld(transform), out var inverse)) return false;
+        if (!TryGetWorldToLocal(out var inverse)) return false;
         var p = Vector2.Transform(worldPoint, inverse) - offset;
         var h = size * 0.5f;
         return MathF.Abs(p.X) <= MathF.Abs(h.X) && MathF.Abs(p.Y) <= MathF.Abs(h.Y);
@@ -22,8 +40,8 @@ public sealed class BoxCollider2D : Collider2D
     {
         distance = 0f;
         normal = default;
-        var m = TransformMatrix.LocalToWorld(transform);
-        if (!Matrix3x2.Invert(m, out var inverse)) return false;
+        if (!TryGetWorldToLocal(out var inverse)) return false;
+        var m = LocalToWorldMatrix;
         // The cast runs in the box's own space; the ray parameter is the same there, so it stays a world distance.
         var o = Vector2.Transform(origin, inverse) - offset;
         var d = Vector2.TransformNormal(direction, inverse);
@@ -61,7 +79,7 @@ public sealed class BoxCollider2D : Collider2D
 
     internal override void FillWorldShape(ref WorldShape shape)
     {
-        var m = TransformMatrix.LocalToWorld(transform);
+        var m = LocalToWorldMatrix;
         var h = size * 0.5f;
         corners[0] = Vector2.Transform(offset + new Vector2(-h.X, -h.Y), m);
         corners[1] = Vector2.Transform(offset + new Vector2(h.X, -h.Y), m);

@@ -5,14 +5,38 @@ namespace Deeplight.Engine.Physics;
 /// <summary>A disc of a radius around an offset from its object; the object's largest scale widens it.</summary>
 public sealed class CircleCollider2D : Collider2D
 {
-    public float radius = 0.5f;
-    public Vector2 offset;
+    private float ownRadius = 0.5f;
+    private Vector2 ownOffset;
+
+    public float radius
+    {
+        get => ownRadius;
+        set { if (value != ownRadius) { ownRadius = value; PhysicsWorld.shapeVersion++; } }
+    }
+
+    public Vector2 offset
+    {
+        get => ownOffset;
+        set { if (value != ownOffset) { ownOffset = value; PhysicsWorld.shapeVersion++; } }
+    }
+
+    private Vector2 poseCenter;
+    private float poseScale;
+
+    private protected override void OnPoseChanged(in Matrix3x2 world)
+    {
+        poseCenter = world.Translation;
+        poseScale = TransformMatrix.MaxScale(world);
+    }
 
     internal (Vector2 center, float radius) World()
     {
-        var m = TransformMatrix.LocalToWorld(transform);
-        return (Vector2.Transform(offset, m), radius * TransformMatrix.MaxScale(m));
+        var m = LocalToWorldMatrix;
+        var center = offset == Vector2.Zero ? poseCenter : Vector2.Transform(offset, m);
+        return (center, radius * poseScale);
     }
+
+    internal override (Vector2 center, float radius) WorldBounds() => World();
 
     internal override bool Contains(Vector2 worldPoint)
     {
@@ -22,20 +46,22 @@ public sealed class CircleCollider2D : Collider2D
 
     internal override bool Cast(Vector2 origin, Vector2 direction, float maxDistance, out float distance, out Vector2 normal)
     {
-        var (c, r) = World();
+        RefreshPose();
+        var c = offset == Vector2.Zero ? poseCenter : Vector2.Transform(offset, LocalToWorldMatrix);
+        float r = radius * poseScale;
         var m = origin - c;
         float cc = m.LengthSquared() - r * r;
-        if (cc <= 0f)
-        {
-            distance = 0f;
-            normal = -direction;
-            return true;
-        }
         float b = Vector2.Dot(m, direction);
         float disc = b * b - cc;
         distance = 0f;
         normal = default;
-        if (b > 0f || disc < 0f) return false;
+        // Most rays miss most circles: one well-predicted test instead of several.
+        if (!(cc <= 0f | (b <= 0f & disc >= 0f))) return false;
+        if (cc <= 0f)
+        {
+            normal = -direction;
+            return true;
+        }
         float t = -b - MathF.Sqrt(disc);
         if (t < 0f) t = 0f;
         if (t > maxDistance) return false;

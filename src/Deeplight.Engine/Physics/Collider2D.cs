@@ -19,6 +19,41 @@ public abstract class Collider2D : Component
     /// <summary>Hittable now: enabled, on an active object, not destroyed.</summary>
     internal bool Participates => IsActiveAndEnabled && !destroyed;
 
+    private int poseStamp = -1;
+    private Matrix3x2 localToWorld;
+    private Matrix3x2 worldToLocal;
+    private bool invertible;
+
+    /// <summary>The collider's local-to-world matrix, recomputed only after some transform changed.</summary>
+    public Matrix3x2 LocalToWorldMatrix
+    {
+        get
+        {
+            RefreshPose();
+            return localToWorld;
+        }
+    }
+
+    /// <summary>The world-to-local matrix; false when the object is scaled flat.</summary>
+    internal bool TryGetWorldToLocal(out Matrix3x2 inverse)
+    {
+        RefreshPose();
+        inverse = worldToLocal;
+        return invertible;
+    }
+
+    private protected void RefreshPose()
+    {
+        if (poseStamp == Transform.changeCount) return;
+        poseStamp = Transform.changeCount;
+        localToWorld = TransformMatrix.LocalToWorld(transform);
+        invertible = Matrix3x2.Invert(localToWorld, out worldToLocal);
+        OnPoseChanged(localToWorld);
+    }
+
+    /// <summary>Lets a shape cache what it derives from its world pose.</summary>
+    private protected virtual void OnPoseChanged(in Matrix3x2 world) { }
+
     protected internal override void Awake() => gameObject.runtime.Physics.Register(this);
 
     protected internal override void OnDestroy() => gameObject.runtime.Physics.Unregister(this);
@@ -27,6 +62,9 @@ public abstract class Collider2D : Component
     public bool OverlapPoint(Vector2 point) => Participates && Contains(point);
 
     internal abstract bool Contains(Vector2 worldPoint);
+
+    /// <summary>A world disc that holds the whole shape, for the ray casts' coarse test.</summary>
+    internal abstract (Vector2 center, float radius) WorldBounds();
 
     /// <summary>
     /// Casts a ray with a unit direction against the shape. A start inside a solid shape hits at

@@ -26,45 +26,126 @@ public sealed class EdgeCollider2D : Collider2D
         if (points.Length != newPoints.Length) points = new Vector2[newPoints.Length];
         newPoints.CopyTo(points);
         Version++;
+        PhysicsWorld.shapeVersion++;
     }
 
     internal override bool Contains(Vector2 worldPoint) => false;
+
+    internal override (Vector2 center, float radius) WorldBounds()
+    {
+        Vector2 min = points[0], max = points[0];
+        foreach (var p in points)
+        {
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        var m = LocalToWorldMatrix;
+        return (Vector2.Transform((min + max) * 0.5f, m), Vector2.Distance(min, max) * 0.5f * TransformMatrix.MaxScale(m));
+    }
+
+    private const int RunLength = 16;
+    private int runsVersion = -1;
+    private Vector2[] runMin = [];
+    private Vector2[] runMax = [];
+
+    /// <summary>The local bounding box of each run of segments, kept until the points change.</summary>
+    private void RefreshRuns()
+    {
+        if (runsVersion == Version) return;
+        runsVersion = Version;
+        int segments = points.Length - 1;
+        int runs = (segments + RunLength - 1) / RunLength;
+        if (runMin.Length != runs)
+        {
+            runMin = new Vector2[runs];
+            runMax = new Vector2[runs];
+        }
+        for (int run = 0; run < runs; run++)
+        {
+            int first = run * RunLength, last = Math.Min(segments, first + RunLength);
+            Vector2 min = points[first], max = points[first];
+            for (int i = first + 1; i <= last; i++)
+            {
+                min = Vector2.Min(min, points[i]);
+                max = Vector2.Max(max, points[i]);
+            }
+            // A little slack, so rounding never lets a box turn away a ray that meets a segment on its rim.
+            var pad = (max - min) * 1e-4f + new Vector2(1e-4f);
+            runMin[run] = min - pad;
+            runMax[run] = max + pad;
+        }
+    }
+
+    /// <summary>Whether the ray meets the box within the distance.</summary>
+    private static bool ReachesBox(Vector2 o, Vector2 d, Vector2 min, Vector2 max, float maxDistance)
+    {
+        float enter = 0f, exit = maxDistance;
+        return Slab(o.X, d.X, min.X, max.X, ref enter, ref exit) && Slab(o.Y, d.Y, min.Y, max.Y, ref enter, ref exit);
+    }
+
+    private static bool Slab(float o, float d, float min, float max, ref float enter, ref float exit)
+    {
+        if (d == 0f) return o >= min && o <= max;
+        float t1 = (min - o) / d, t2 = (max - o) / d;
+        if (t1 > t2) (t1, t2) = (t2, t1);
+        if (t1 > enter) enter = t1;
+        if (t2 < exit) exit = t2;
+        return enter <= exit;
+    }
 
     internal override bool Cast(Vector2 origin, Vector2 direction, float maxDistance, out float distance, out Vector2 normal)
     {
         distance = 0f;
         normal = default;
-        var m = TransformMatrix.LocalToWorld(transform);
-        if (!Matrix3x2.Invert(m, out var inverse)) return false;
+        if (!TryGetWorldToLocal(out var inverse)) return false;
         // Intersect in local space: the ray parameter is the same there, so it stays a world distance.
         var o = Vector2.Transform(origin, inverse);
         var d = Vector2.TransformNormal(direction, inverse);
-        float best = maxDistance;
+        // Parameters stay as fractions over the cross product of the directions, so a segment
+        // costs no division; only a new nearest crossing is divided out. Segments come in runs
+        // whose boxes the ray must reach first.
+        RefreshRuns();
+        float bestT = maxDistance, bestNum = 0f, bestDenom = 1f;
         int bestSegment = -1;
-        for (int i = 0; i + 1 < points.Length; i++)
+        int segments = points.Length - 1;
+        for (int run = 0; run * RunLength < segments; run++)
         {
-            var a = points[i];
-            var e = points[i + 1] - a;
-            float denom = d.X * e.Y - d.Y * e.X;
-            if (denom == 0f) continue;
-            var ao = a - o;
-            float t = (ao.X * e.Y - ao.Y * e.X) / denom;
-            if (t < 0f || t > best) continue;
-            float u = (ao.X * d.Y - ao.Y * d.X) / denom;
-            if (u < 0f || u > 1f) continue;
-            if (t == best && bestSegment >= 0) continue;
-            best = t;
-            bestSegment = i;
+            if (!ReachesBox(o, d, runMin[run], runMax[run], bestT)) continue;
+            int last = Math.Min(segments, (run + 1) * RunLength);
+            for (int i = run * RunLength; i < last; i++)
+            {
+                var a = points[i];
+                var e = points[i + 1] - a;
+                float denom = d.X * e.Y - d.Y * e.X;
+                if (denom == 0f) continue;
+                var ao = a - o;
+                float tNum = ao.X * e.Y - ao.Y * e.X;
+                float uNum = ao.X * d.Y - ao.Y * d.X;
+                if (denom < 0f)
+                {
+                    denom = -denom;
+                    tNum = -tNum;
+                    uNum = -uNum;
+                }
+                if (tNum < 0f || uNum < 0f || uNum > denom) continue;
+                // t = tNum / denom must beat the best so far (ties keep the earlier segment).
+                if (bestSegment < 0 ? tNum > bestT * denom : tNum * bestDenom >= bestNum * denom) continue;
+                bestNum = tNum;
+                bestDenom = denom;
+                bestSegment = i;
+                bestT = MathF.Min(bestNum / bestDenom, maxDistance);
+            }
         }
+        float best = bestT;
         if (bestSegment < 0) return false;
         distance = best;
-        normal = TransformMatrix.NormalFacing(Vector2.TransformNormal(points[bestSegment + 1] - points[bestSegment], m), direction);
+        normal = TransformMatrix.NormalFacing(Vector2.TransformNormal(points[bestSegment + 1] - points[bestSegment], LocalToWorldMatrix), direction);
         return true;
     }
 
     internal override void FillWorldShape(ref WorldShape shape)
     {
-        var m = TransformMatrix.LocalToWorld(transform);
+        var m = LocalToWorldMatrix;
         if (worldPoints.Length < points.Length) worldPoints = new Vector2[points.Length];
         for (int i = 0; i < points.Length; i++) worldPoints[i] = Vector2.Transform(points[i], m);
         shape.SetPolyline(worldPoints, points.Length);

@@ -22,11 +22,45 @@ public sealed class PhysicsWorld
 
     internal PhysicsWorld(Runtime runtime) => this.runtime = runtime;
 
+    /// <summary>Counts changes of the collider set and of circle sizes, for the circle cache.</summary>
+    internal static int shapeVersion;
+
+    // Ray casts first test each collider's world bounding disc, from a flat copy kept until
+    // some transform or shape changes; only the colliders a ray may meet are looked at closely.
+    private struct Disc
+    {
+        public Vector2 Center;
+        public float RadiusSquared;
+        public Collider2D Collider;
+    }
+
+    private Disc[] discs = new Disc[32];
+    private int discCount;
+    private int discPoseStamp = -1;
+    private int discShapeStamp = -1;
+
+    private void RefreshDiscs()
+    {
+        if (discPoseStamp == Transform.changeCount && discShapeStamp == shapeVersion) return;
+        discPoseStamp = Transform.changeCount;
+        discShapeStamp = shapeVersion;
+        if (discs.Length < colliders.Count) discs = new Disc[colliders.Count * 2];
+        discCount = 0;
+        foreach (var c in colliders)
+        {
+            var (center, r) = c.WorldBounds();
+            // A hair wider than the shape, so the coarse test never turns away a true hit.
+            r += r * 1e-4f + 1e-4f;
+            discs[discCount++] = new Disc { Center = center, RadiusSquared = r * r, Collider = c };
+        }
+    }
+
     internal void Register(Collider2D c)
     {
         if (c.registered) return;
         c.registered = true;
         colliders.Add(c);
+        shapeVersion++;
     }
 
     internal void Unregister(Collider2D c)
@@ -34,6 +68,7 @@ public sealed class PhysicsWorld
         if (!c.registered) return;
         c.registered = false;
         colliders.Remove(c);
+        shapeVersion++;
     }
 
     internal void Register(Rigidbody2D body)
@@ -51,17 +86,28 @@ public sealed class PhysicsWorld
         Collider2D? best = null;
         float bestDistance = distance;
         Vector2 bestNormal = default;
-        for (int i = 0; i < colliders.Count; i++)
+        RefreshDiscs();
+        for (int i = 0; i < discCount; i++)
         {
-            var c = colliders[i];
-            if (!c.Participates || (layerMask & (1 << c.gameObject.Layer)) == 0) continue;
-            if (!c.Cast(origin, d, bestDistance, out float t, out var n)) continue;
-            if (best is not null && t >= bestDistance) continue;
-            best = c;
-            bestDistance = t;
-            bestNormal = n;
+            ref readonly var disc = ref discs[i];
+            var m = origin - disc.Center;
+            float cc = m.LengthSquared() - disc.RadiusSquared;
+            float b = Vector2.Dot(m, d);
+            if (!(cc <= 0f | (b <= 0f & b * b - cc >= 0f))) continue;
+            Consider(disc.Collider, origin, d, layerMask, ref best, ref bestDistance, ref bestNormal);
         }
         return best is null ? default : new RaycastHit2D(origin + d * bestDistance, bestNormal, bestDistance, best);
+    }
+
+    /// <summary>Keeps the nearer hit; colliders come in the order they woke, so a tie keeps the earlier.</summary>
+    private static void Consider(Collider2D c, Vector2 origin, Vector2 d, int layerMask, ref Collider2D? best, ref float bestDistance, ref Vector2 bestNormal)
+    {
+        if (!c.Participates || (layerMask & (1 << c.gameObject.Layer)) == 0) return;
+        if (!c.Cast(origin, d, bestDistance, out float t, out var n)) return;
+        if (best is not null && t >= bestDistance) return;
+        best = c;
+        bestDistance = t;
+        bestNormal = n;
     }
 
     internal Collider2D? OverlapPoint(Vector2 point, int layerMask)

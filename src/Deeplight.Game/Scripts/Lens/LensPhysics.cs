@@ -143,31 +143,111 @@ public sealed class LensPhysics : Component
     /// </summary>
     private int NearestFacet(Vector2 point, out float bestT, out Vector2 bestA, out Vector2 bestB)
     {
-        var p = edgeCollider!.Points;
-        int n = p.Length;
-        if (worldPoints.Length < n) worldPoints = new Vector2[n];
-        var m = TransformMatrix.LocalToWorld(transform);
-        for (int k = 0; k < n; k++) worldPoints[k] = Vector2.Transform(p[k], m);
+        int n = edgeCollider!.pointCount;
+        RefreshWorldPoints();
+        var search = new FacetSearch { Best = -1, Distance = float.MaxValue };
 
-        int best = -1;
-        float bestDistance = float.MaxValue;
-        bestT = 0f;
-        bestA = bestB = default;
-        for (int i = 0; i < n; i++)
+        // Facets come in runs with world boxes: search the run nearest the point first, then
+        // every run whose box could still hold a facet as near (in facet order, so ties keep
+        // the lowest index wherever they are found).
+        int runs = runBoxMin.Length;
+        int first = 0;
+        float firstDistance = float.MaxValue;
+        for (int r = 0; r < runs; r++)
+        {
+            float d = BoxDistanceSquared(point, runBoxMin[r], runBoxMax[r]);
+            if (d < firstDistance)
+            {
+                firstDistance = d;
+                first = r;
+            }
+        }
+        if (runs > 0) SearchRun(first, n, point, ref search);
+        for (int r = 0; r < runs; r++)
+            if (r != first && !(BoxDistanceSquared(point, runBoxMin[r], runBoxMax[r]) > search.Distance)) SearchRun(r, n, point, ref search);
+
+        bestT = search.T;
+        bestA = search.A;
+        bestB = search.B;
+        return search.Best;
+    }
+
+    private struct FacetSearch
+    {
+        public int Best;
+        public float Distance, T;
+        public Vector2 A, B;
+    }
+
+    private const int FacetRun = 16;
+
+    private void SearchRun(int run, int n, Vector2 point, ref FacetSearch search)
+    {
+        int last = Math.Min(n, (run + 1) * FacetRun);
+        for (int i = run * FacetRun; i < last; i++)
         {
             var a = worldPoints[i];
-            var b = worldPoints[(i + 1) % n];
+            var b = worldPoints[i + 1 == n ? 0 : i + 1];
             var ab = b - a;
-            float t = MathUtil.Clamp01(Vector2.Dot(point - a, ab) / ab.LengthSquared());
-            float d = Vector2.Distance(point, a + ab * t);
-            if (!(d < bestDistance)) continue;
-            best = i;
-            bestDistance = d;
-            bestT = t;
-            bestA = a;
-            bestB = b;
+            float t = MathUtil.Clamp01(Vector2.Dot(point - a, ab) * inverseFacetLengths[i]);
+            float d = Vector2.DistanceSquared(point, a + ab * t);
+            if (!(d < search.Distance || d == search.Distance && i < search.Best)) continue;
+            search.Best = i;
+            search.Distance = d;
+            search.T = t;
+            search.A = a;
+            search.B = b;
         }
-        return best;
+    }
+
+    private static float BoxDistanceSquared(Vector2 p, Vector2 min, Vector2 max)
+        => Vector2.DistanceSquared(p, Vector2.Clamp(p, min, max));
+
+    // The collider's points in world coordinates, kept until the lens moves or is reshaped.
+    private Matrix3x2 worldPointsPose;
+    private float[] inverseFacetLengths = [];
+    private Vector2[] runBoxMin = [];
+    private Vector2[] runBoxMax = [];
+    private int worldPointsVersion = -1;
+
+    private void RefreshWorldPoints()
+    {
+        var m = edgeCollider!.LocalToWorldMatrix;
+        var p = edgeCollider.Points;
+        if (worldPointsVersion == edgeCollider.Version && m == worldPointsPose && worldPoints.Length == p.Length) return;
+        if (worldPoints.Length != p.Length)
+        {
+            worldPoints = new Vector2[p.Length];
+            inverseFacetLengths = new float[p.Length];
+        }
+        for (int k = 0; k < p.Length; k++) worldPoints[k] = Vector2.Transform(p[k], m);
+        int runs = (p.Length + FacetRun - 1) / FacetRun;
+        if (runBoxMin.Length != runs)
+        {
+            runBoxMin = new Vector2[runs];
+            runBoxMax = new Vector2[runs];
+        }
+        for (int r = 0; r < runs; r++)
+        {
+            int last = Math.Min(p.Length, (r + 1) * FacetRun);
+            Vector2 min = worldPoints[r * FacetRun], max = min;
+            for (int k = r * FacetRun; k < last; k++)
+            {
+                var b = worldPoints[k + 1 == p.Length ? 0 : k + 1];
+                min = Vector2.Min(min, Vector2.Min(worldPoints[k], b));
+                max = Vector2.Max(max, Vector2.Max(worldPoints[k], b));
+            }
+            runBoxMin[r] = min;
+            runBoxMax[r] = max;
+        }
+        for (int k = 0; k < p.Length; k++)
+        {
+            // A facet of zero length gets NaN, which never compares as nearer.
+            float lengthSquared = (worldPoints[k + 1 == p.Length ? 0 : k + 1] - worldPoints[k]).LengthSquared();
+            inverseFacetLengths[k] = lengthSquared > 0f ? 1f / lengthSquared : float.NaN;
+        }
+        worldPointsPose = m;
+        worldPointsVersion = edgeCollider.Version;
     }
 
     private static float SmoothStep(float t) => t * t * (3f - 2f * t);
