@@ -137,6 +137,45 @@ public class RaycastTests
         Assert.Null(Physics2D.OverlapPoint(new Vector2(5, 0), 1 << 8));
     }
 
+    [Theory]
+    [InlineData("circle", "move", 6f)]
+    [InlineData("circle", "parent move", 6f)]
+    [InlineData("circle", "parent turn", float.NaN)]
+    [InlineData("circle", "scale", 3f)]
+    [InlineData("circle", "radius", 3f)]
+    [InlineData("box", "size", 3f)]
+    [InlineData("box", "offset", 5f)]
+    [InlineData("edge", "points", 3f)]
+    [InlineData("edge", "new collider", 1.5f)]
+    public void CastsSeeEveryMoveAndReshapeAtOnce(string kind, string change, float hitX)
+    {
+        using var host = new TestHost();
+        var parent = new GameObject("parent");
+        var collider = Make(kind);
+        collider.transform.SetParent(parent.transform);
+        AssertNear(new Vector2(kind == "edge" ? 5 : 4, 0), Physics2D.Raycast(Vector2.Zero, Vector2.UnitX).point);
+        switch (change)
+        {
+            case "move": collider.transform.position = new Vector2(7, 0); break;
+            case "parent move": parent.transform.position = new Vector2(2, 0); break;
+            case "parent turn": parent.transform.rotation = 180f; break;
+            case "scale": collider.transform.localScale = new Vector2(2, 2); break;
+            case "radius": ((CircleCollider2D)collider).radius = 2f; break;
+            case "size": ((BoxCollider2D)collider).size = new Vector2(4, 2); break;
+            case "offset": ((BoxCollider2D)collider).offset = new Vector2(1, 0); break;
+            case "points": ((EdgeCollider2D)collider).SetPoints([new(-2, -1), new(-2, 1)]); break;
+            default: new GameObject("near").AddComponent<CircleCollider2D>(c => c.radius = 0.5f).transform.position = new Vector2(2, 0); break;
+        }
+        var hit = Physics2D.Raycast(Vector2.Zero, Vector2.UnitX);
+        if (float.IsNaN(hitX))
+        {
+            Assert.False(hit);
+            AssertNear(new Vector2(-4, 0), Physics2D.Raycast(Vector2.Zero, -Vector2.UnitX).point);
+            return;
+        }
+        AssertNear(new Vector2(hitX, 0), hit.point);
+    }
+
     internal static void AssertNear(Vector2 expected, Vector2 actual, float tolerance = 1e-4f)
         => Assert.True(Vector2.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }

@@ -62,6 +62,9 @@ public class LensNormalTests
         Near(expected, lens.SmoothedNormals[0], 1e-5f);
         Near(new Vector2(1, 0), lens.GetNormalAtPoint(new Vector2(3, 0)), 1e-4f);
         Near(new Vector2(0, 1), lens.GetNormalAtPoint(new Vector2(2, 3.2f)), 1e-4f);
+
+        lens.transform.position = new Vector2(2, 10);   // moved, not reshaped
+        Near(new Vector2(0, -1), lens.GetNormalAtPoint(new Vector2(2, 6.8f)), 1e-4f);
     }
 
     [Fact]
