@@ -270,14 +270,7 @@ public sealed partial class Runtime
             }
         }
         finally { ArrayPool<Component>.Shared.Return(components, clearArray: true); }
-        n = go.transform.children.Count;
-        var children = Rent(go.transform.children);
-        try
-        {
-            for (int i = 0; i < n; i++)
-                if (children[i].gameObject.activeSelf) ActivateTree(children[i].gameObject);
-        }
-        finally { ArrayPool<Transform>.Shared.Return(children, clearArray: true); }
+        WalkActiveChildren(go, activate: true);
     }
 
     private void DeactivateTree(GameObject go)
@@ -296,12 +289,22 @@ public sealed partial class Runtime
         }
         finally { ArrayPool<Component>.Shared.Return(components, clearArray: true); }
         Routines.StopAllOf(go);
-        n = go.transform.children.Count;
+        WalkActiveChildren(go, activate: false);
+    }
+
+    private void WalkActiveChildren(GameObject go, bool activate)
+    {
+        int n = go.transform.children.Count;
         var children = Rent(go.transform.children);
         try
         {
             for (int i = 0; i < n; i++)
-                if (children[i].gameObject.activeSelf) DeactivateTree(children[i].gameObject);
+            {
+                var child = children[i].gameObject;
+                if (!child.activeSelf) continue;
+                if (activate) ActivateTree(child);
+                else DeactivateTree(child);
+            }
         }
         finally { ArrayPool<Transform>.Shared.Return(children, clearArray: true); }
     }
