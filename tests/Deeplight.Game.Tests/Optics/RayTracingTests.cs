@@ -146,6 +146,6 @@ public class RayTracingTests
         var colour = Deeplight.Game.Scripts.Managers.ColorSetter.ColorPaletteManager.Instance!.CurrentPalette!.lightRayColor;
         Assert.Equal((colour, ray.lightWidth), (line.startColor, line.startWidth));
         host.Step();
-        Assert.Contains(host.DrawList.Commands.ToArray(), c => c.Owner == ray.gameObject && c.Color == colour);
+        Assert.Contains(host.DrawList.Commands.ToArray(), c => c.Owner == ray.gameObject && c.Color == colour.WithAlpha(colour.a * LightRayLine.CoreAlpha));
     }
 }

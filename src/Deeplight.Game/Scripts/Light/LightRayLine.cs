@@ -6,8 +6,12 @@ namespace Deeplight.Game.Scripts.Light;
 /// </summary>
 public sealed class LightRayLine : Renderer
 {
-    public const float GlowWidthFactor = 4f;
-    public const float GlowAlpha = 0.22f;
+    public const float GlowWidthFactor = 3.5f;
+    public const float GlowAlpha = 0.07f;
+
+    // A fan lays many lines over each other: each alone is faint, and where they gather (the
+    // focus of the lens) the light builds up.
+    public const float CoreAlpha = 0.45f;
 
     public Color startColor = Color.White;
     public Color endColor = Color.White;
@@ -39,7 +43,7 @@ public sealed class LightRayLine : Renderer
     {
         if (count < 2) return;
         DrawPass(context, GlowWidthFactor, GlowAlpha);
-        DrawPass(context, 1f, 1f);
+        DrawPass(context, 1f, CoreAlpha);
     }
 
     private void DrawPass(DrawContext context, float widthFactor, float alpha)
