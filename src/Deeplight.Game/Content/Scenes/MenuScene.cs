@@ -1,0 +1,16 @@
+namespace Deeplight.Game.Content.Scenes;
+
+/// <summary>"Menu": the first scene. It holds the persistent services and shows the title.</summary>
+public static class MenuScene
+{
+    public const string Name = "Menu";
+
+    public static void Build()
+    {
+        SceneParts.PaletteService();
+        SceneParts.MainCamera();
+        SceneParts.Backdrop();
+        SceneParts.Caption("Title", "DEEPLIGHT", new Vector2(0, 3.2f), 1.6f, Color.FromHex("#FFE38A"));
+        SceneParts.Caption("Subtitle", "bend the light \u2014 burn the deep", new Vector2(0, 1.9f), 0.45f, Color.FromHex("#9FE8F2"));
+    }
+}

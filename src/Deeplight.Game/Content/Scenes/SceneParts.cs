@@ -1,0 +1,57 @@
+using Deeplight.Game.Content.Configs;
+using Deeplight.Game.Content.Visuals;
+
+namespace Deeplight.Game.Content.Scenes;
+
+/// <summary>Pieces that several scenes are built from.</summary>
+public static class SceneParts
+{
+    /// <summary>The world camera: 7 units above and below the lens, coloured by the palette.</summary>
+    public static GameObject MainCamera()
+    {
+        var go = new GameObject("Main Camera") { Tag = Tags.MainCamera };
+        go.AddComponent<Camera>(c => c.orthographicSize = 7f);
+        go.AddComponent<MainColorSetter>(s => s.isCamera = true);
+        return go;
+    }
+
+    /// <summary>
+    /// The palette service. Every scene carries one so any scene can be opened first; the one
+    /// created first lives on and later copies remove themselves.
+    /// </summary>
+    public static GameObject PaletteService()
+    {
+        var go = new GameObject("ColorPaletteManager");
+        go.AddComponent<ColorPaletteManager>(m =>
+        {
+            m.palettes = [Palettes.Abyss()];
+            m.currentPaletteIndex = 0;
+        });
+        return go;
+    }
+
+    /// <summary>The state holder of a game scene; made first so it is the first to wake.</summary>
+    public static GameObject GameState()
+    {
+        var go = new GameObject("GameManager");
+        go.AddComponent<GameManager>(m => m.originalConfig = GameConfigs.GameData);
+        return go;
+    }
+
+    public static GameObject Backdrop() => SeaBackdrop.Create();
+
+    /// <summary>A large caption in the world, for titles.</summary>
+    public static GameObject Caption(string name, string text, Vector2 position, float size, Color color, int sortingOrder = SortingOrders.Effects)
+    {
+        var go = new GameObject(name);
+        go.transform.position = position;
+        go.AddComponent<ShapeRenderer>(r =>
+        {
+            r.shape = ShapeKind.Custom;
+            r.color = color;
+            r.sortingOrder = sortingOrder;
+            r.drawing = (ctx, t, tint) => ctx.Text(text, t.position, size, tint);
+        });
+        return go;
+    }
+}

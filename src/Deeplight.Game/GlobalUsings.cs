@@ -1,0 +1,11 @@
+global using System.Numerics;
+global using Deeplight.Engine.Core;
+global using Deeplight.Engine.Input;
+global using Deeplight.Engine.Rendering;
+global using Deeplight.Engine.Storage;
+global using Deeplight.Engine.Timing;
+global using Color = Deeplight.Engine.Core.Color;
+global using Deeplight.Game.Scripts.Core.Interfaces;
+global using Deeplight.Game.Scripts.Data;
+global using Deeplight.Game.Scripts.Managers;
+global using Deeplight.Game.Scripts.Managers.ColorSetter;

@@ -1,3 +1,0 @@
-namespace Deeplight.Game;
-
-internal static class Placeholder { }
