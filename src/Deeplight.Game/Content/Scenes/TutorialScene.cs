@@ -1,3 +1,5 @@
+using Deeplight.Game.Content.Lens;
+
 namespace Deeplight.Game.Content.Scenes;
 
 /// <summary>"Tutorial": the game with stationary targets and hints that follow the points scored.</summary>
@@ -11,6 +13,7 @@ public static class TutorialScene
         SceneParts.PaletteService();
         SceneParts.MainCamera();
         SceneParts.Backdrop();
+        LensContent.Create();
         SceneParts.Caption("SceneName", "Tutorial", new Vector2(0, 5.5f), 0.8f, Color.FromHex("#E8F6FF"));
     }
 }
