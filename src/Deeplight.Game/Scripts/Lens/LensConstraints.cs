@@ -89,7 +89,7 @@ public class LensConstraints : Component
     /// <summary>Applies the enabled rules, in their fixed order, to the stored point.</summary>
     public void ApplyConstraints(int pointIndex)
     {
-        if (lensShape == null || pointIndex < 0 || pointIndex >= POINT_COUNT) return;
+        if (!HasLens() || pointIndex < 0 || pointIndex >= POINT_COUNT) return;
         if (verticalAxis) ApplyVerticalAxisConstraint(pointIndex);
         if (horizontalAxis) ApplyHorizontalAxisConstraint(pointIndex);
         if (areaConstraint) ApplyAreaConstraint(pointIndex);
@@ -105,11 +105,18 @@ public class LensConstraints : Component
     /// </summary>
     public Vector2 GetConstrainedPosition(int pointIndex, Vector2 proposedPosition)
     {
-        if (lensShape == null || pointIndex < 0 || pointIndex >= POINT_COUNT) return proposedPosition;
+        if (!HasLens() || pointIndex < 0 || pointIndex >= POINT_COUNT) return proposedPosition;
         if (DistanceConstraint) proposedPosition = ApplyDistanceConstraintToPosition(pointIndex, proposedPosition);
         proposedPosition = ApplyPointOrderConstraint(pointIndex, proposedPosition);
         ApplyConstraints(pointIndex);
         return proposedPosition;
+    }
+
+    /// <summary>The lens shape may call in before this component's start step ran (it starts late, or is off).</summary>
+    private bool HasLens()
+    {
+        if (lensShape == null) lensShape = GetComponent<LensShape>();
+        return lensShape != null;
     }
 
     // ---- rules ----
