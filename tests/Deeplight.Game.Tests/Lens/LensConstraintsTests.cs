@@ -55,6 +55,28 @@ public class LensConstraintsTests
     }
 
     [Fact]
+    public void APointPastItsOppositePoint_WaitsForTheOrderRuleBeforeTheAreaRuleScalesTheOtherPair()
+    {
+        // LEFT dragged to just short of RIGHT: the width is 0.2, and scaling the height by
+        // sqrt(4 / 0.4) would throw TOP and BOTTOM out to ±3.2.
+        using var scene = LensScene.Open(lens => lens.GetComponent<LensConstraints>()!.areaConstraint = true);
+        scene.Shape.SetPoint(LensShape.LEFT, new Vector2(0.8f, 0));
+        scene.Constraints.ApplyConstraints(LensShape.LEFT);
+        Assert.Equal([Top, Right, Bottom, new(-0.5f, 0)], scene.Points);
+    }
+
+    [Fact]
+    public void NarrowLens_KeepsEachSidePointOnItsOwnSide_WhateverTheFramesPhysicsCentre()
+    {
+        using var scene = LensScene.Open();
+        scene.Shape.SetPoint(LensShape.RIGHT, new Vector2(0.2f, 0));
+        scene.Shape.SetPoint(LensShape.LEFT, new Vector2(-0.2f, 0));
+        scene.Shape.physicsCenter = new Vector2(0.8f, 0);   // left from a drag earlier in the frame
+        scene.Constraints.ApplyConstraints(LensShape.RIGHT);
+        Assert.Equal(new Vector2(0.5f, 0), scene.Points[LensShape.RIGHT]);
+    }
+
+    [Fact]
     public void AreaRule_HalvesTheLogDistanceToTheTarget_AndThePassesReachItWithinAFewFrames()
     {
         using var scene = LensScene.Open(lens => lens.GetComponent<LensConstraints>()!.areaConstraint = true);

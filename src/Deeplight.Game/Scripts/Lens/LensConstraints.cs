@@ -42,7 +42,7 @@ public class LensConstraints : Component
     private Action? updateConfig;
 
     private Vector2[] controlPoints => lensShape!.GetControlPoints();
-    private Vector2 physicCenter => lensShape!.physicsCenter;
+    private Vector2 CurrentSideMidpoint() => (controlPoints[RIGHT] + controlPoints[LEFT]) * 0.5f;
 
     protected override void Start()
     {
@@ -135,6 +135,10 @@ public class LensConstraints : Component
 
     private void ApplyAreaConstraint(int i)
     {
+        // A point past its opposite point (the order rule puts it back right after this rule)
+        // gives a width or height near zero, and scaling the other pair by the square root of
+        // target over that area would throw it far out of reach. Such a point waits for the order rule.
+        if (ApplyPointOrderConstraint(i, controlPoints[i]) != controlPoints[i]) return;
         float width = GetHorizontalDistance();
         float height = GetVerticalDistance();
         float area = width * height;
@@ -203,8 +207,11 @@ public class LensConstraints : Component
         float a = (p - transform.localPosition).Length();
         if (a > maxDistanceFromCenter) return MathUtil.Normalize(p) * maxDistanceFromCenter;
         if (a < minPointDistance && lensShape!.IsVerticalPoint(i)) return MathUtil.Normalize(p) * minPointDistance;
+        // The side of the centre is judged from the midpoint of the side points as they are now:
+        // the physics centre of the frame's start may lie beyond the point, which would send
+        // RIGHT to the left of LEFT (or LEFT to the right of RIGHT) and turn the lens inside out.
         if (GetHorizontalDistance() < 2f * minPointDistance && lensShape!.IsHorizontalPoint(i))
-            return MathUtil.Normalize(p - physicCenter) * minPointDistance;
+            return MathUtil.Normalize(p - CurrentSideMidpoint()) * minPointDistance;
         return p;
     }
 
