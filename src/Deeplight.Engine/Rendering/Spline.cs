@@ -25,12 +25,14 @@ public struct SplinePoint
 /// A closed spline of points joined by cubic Bézier segments. A position closer than
 /// <see cref="MinNeighbourDistance"/> to a neighbouring point is refused (the call returns false and
 /// logs a warning) rather than thrown, so an edit in the middle of a drag never takes the game down.
+/// A run of refusals, as a drag held against a neighbour gives every frame, is logged once.
 /// </summary>
 public sealed class Spline
 {
     public const float MinNeighbourDistance = 0.01f;
 
     private SplinePoint[] points = new SplinePoint[8];
+    private bool refusing;
 
     public int Count { get; private set; }
 
@@ -68,6 +70,7 @@ public sealed class Spline
         if (Count == points.Length) Array.Resize(ref points, points.Length * 2);
         Array.Copy(points, index, points, index + 1, Count - index);
         points[index] = new SplinePoint { position = position, mode = ShapeTangentMode.Linear };
+        refusing = false;
         Count++;
         Version++;
         return true;
@@ -90,6 +93,7 @@ public sealed class Spline
                 return false;
             }
         }
+        refusing = false;
         if (points[index].position == position) return true;
         points[index].position = position;
         Version++;
@@ -123,6 +127,9 @@ public sealed class Spline
         Version++;
     }
 
+    /// <summary>How many positions have been refused.</summary>
+    public int RefusedCount { get; private set; }
+
     /// <summary>The four Bézier control points of the segment from point i to the next one (closing the loop).</summary>
     public void GetSegment(int i, out Vector2 p0, out Vector2 p1, out Vector2 p2, out Vector2 p3)
     {
@@ -136,9 +143,14 @@ public sealed class Spline
 
     private static bool TooClose(Vector2 a, Vector2 b) => Vector2.DistanceSquared(a, b) < MinNeighbourDistance * MinNeighbourDistance;
 
-    private static void Refuse(int index, Vector2 position)
-        => Log.Warning(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+    private void Refuse(int index, Vector2 position)
+    {
+        RefusedCount++;
+        if (refusing) return;
+        refusing = true;
+        Log.Warning(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"Spline point {index} refused at ({position.X}, {position.Y}): too close to a neighbouring point."));
+    }
 
     private int CheckIndex(int index)
     {

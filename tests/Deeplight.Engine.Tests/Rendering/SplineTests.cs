@@ -51,6 +51,18 @@ public class SplineTests
     }
 
     [Fact]
+    public void ARunOfRefusals_IsLoggedOnce_UntilAPositionIsAccepted()
+    {
+        using var host = new TestHost();
+        var s = Square();
+        for (int i = 0; i < 5; i++) Assert.False(s.SetPosition(0, new Vector2(0.995f, 0)));
+        Assert.True(s.SetPosition(0, new Vector2(0.5f, -0.5f)));
+        Assert.False(s.SetPosition(0, new Vector2(0.995f, 0)));
+        Assert.Equal(6, s.RefusedCount);
+        Assert.Equal(2, host.LogCapture.Entries.Count(e => e.Level == LogLevel.Warning));
+    }
+
+    [Fact]
     public void Segments_UseTangentsOnlyOfContinuousPoints()
     {
         var s = Square();

@@ -139,6 +139,17 @@ public class LensInputTests
         Assert.Equal(-1, scene.Shape.DraggedPointIndex);
     }
 
+    [Fact]
+    public void AReleaseWithNothingInHand_StillRunsTheConstraintPass()
+    {
+        using var scene = LensScene.Open();
+        scene.Constraints.Enabled = false;
+        scene.Shape.SetPoint(LensShape.TOP, new Vector2(0.25f, 5f));
+        scene.Host.Click(scene.Host.WorldToScreen(new Vector2(5f, -5f)));
+        scene.Host.Step(2);
+        Assert.Equal(new Vector2(0, 4f), scene.Points[LensShape.TOP]);
+    }
+
     [Theory]
     [InlineData(0f, 1f)]        // on TOP
     [InlineData(2.25f, 0f)]     // on the ring
