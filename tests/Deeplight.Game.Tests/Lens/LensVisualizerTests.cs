@@ -23,6 +23,7 @@ public class LensVisualizerTests
     [Theory]
     [InlineData(1.29f, 0f, 0.3f, LensShape.RIGHT)]
     [InlineData(1.30078125f, 0f, 0.3f, -1)]          // just beyond the radius
+    [InlineData(1.25f, 0f, 0.25f, -1)]               // exactly at the radius: not strictly within
     [InlineData(0.5f, 0.5f, 1f, LensShape.TOP)]      // as close to TOP as to RIGHT: the lower index
     [InlineData(0.625f, 0.375f, 1f, LensShape.TOP)]  // nearer RIGHT, but TOP is within reach and comes first
     [InlineData(0f, -0.875f, 0.3f, LensShape.BOTTOM)]
@@ -113,6 +114,31 @@ public class LensVisualizerTests
         scene.Press(new Vector2(0, -2.25f));
         scene.Host.Step();
         Assert.Equal(palette.rotationHandleActiveColor, line.materialColor);
+    }
+
+    [Fact]
+    public void Templates_ReplaceTheSpheresAndTheLineRing_AndAreScaledToTheirRadii()
+    {
+        static Template Disc(string name) => new(name, () =>
+        {
+            var go = new GameObject(name);
+            go.AddComponent<ShapeRenderer>();
+            return go;
+        });
+        using var scene = LensScene.Open(lens =>
+        {
+            FreeDrag(lens);
+            var v = lens.GetComponent<LensVisualizer>()!;
+            v.controlPointTemplate = Disc("Dot");
+            v.dragAreaTemplate = Disc("Halo");
+            v.rotationHandleTemplate = Disc("Ring");
+        });
+        var ring = Child(scene.Lens, "RotationHandle");
+        Assert.Null(ring.GetComponent<LineRenderer>());
+        Assert.Equal(new Vector2(4.5f, 4.5f), ring.transform.localScale);
+        Assert.Equal(ColorPaletteManager.Instance!.CurrentPalette!.rotationHandleDefaultColor, ColorOf(ring));
+        Assert.Equal(new Vector2(0.6f, 0.6f), Child(scene.Lens, "ControlPointsVisuals/ControlPoint_1").transform.localScale);
+        Assert.Equal(scene.WorldPoint(LensShape.RIGHT), Child(scene.Lens, "ControlPointsVisuals/DragArea_1").transform.position);
     }
 
     [Theory]
