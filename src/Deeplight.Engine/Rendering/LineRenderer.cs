@@ -7,7 +7,9 @@ namespace Deeplight.Engine.Rendering;
 /// Draws a polyline in world space or in its object's local space, with a width and a colour
 /// that run from the start to the end along its length, optionally closed into a loop. A single
 /// point or repeated points draw nothing for their empty segments; segments reaching far out of
-/// view are cut to the view so that huge coordinates never reach the screen.
+/// view are cut to the view so that huge coordinates never reach the screen. A line of one
+/// colour that lies in view is drawn as one mitred strip, so a thick or translucent line shows no
+/// seams at its corners.
 /// </summary>
 public sealed class LineRenderer : Renderer
 {
@@ -23,6 +25,9 @@ public sealed class LineRenderer : Renderer
     private Vector2[] positions = [];
     private int count;
     private Vector2[] scratch = [];
+    private Vector2[] offsets = [];
+    private float[] distances = [];
+    private Vector2[] strip = [];
 
     public int positionCount
     {
@@ -72,6 +77,11 @@ public sealed class LineRenderer : Renderer
 
         var start = startColor * materialColor;
         var end = endColor * materialColor;
+        if (start == end && InView(viewMin, viewMax))
+        {
+            DrawStrip(context, start);
+            return;
+        }
         float along = 0f;
         for (int i = 0; i < segments; i++)
         {
@@ -87,6 +97,65 @@ public sealed class LineRenderer : Renderer
             float width = MathUtil.Lerp(startWidth, endWidth, (g0 + g1) * 0.5f);
             context.Line(a + (b - a) * c0, a + (b - a) * c1, width, Color.Lerp(start, end, g0), Color.Lerp(start, end, g1));
         }
+    }
+
+    private bool InView(Vector2 min, Vector2 max)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var p = scratch[i];
+            if (!(p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// One strip of quads whose corners are shared between neighbouring segments (mitred joins,
+    /// the miter held to twice the width at sharp turns), drawn as a single list of triangles.
+    /// </summary>
+    private void DrawStrip(DrawContext context, Color color)
+    {
+        // Points that repeat their predecessor (or, in a loop, the first point) make no segment.
+        if (offsets.Length < count) { offsets = new Vector2[scratch.Length]; distances = new float[scratch.Length]; }
+        int m = 0;
+        for (int i = 0; i < count; i++)
+            if (m == 0 || Vector2.DistanceSquared(scratch[i], scratch[m - 1]) > 1e-12f) scratch[m++] = scratch[i];
+        if (loop && m > 2 && Vector2.DistanceSquared(scratch[m - 1], scratch[0]) <= 1e-12f) m--;
+        if (m < 2) return;
+        int segments = loop ? m : m - 1;
+
+        distances[0] = 0f;
+        for (int i = 1; i < m; i++) distances[i] = distances[i - 1] + Vector2.Distance(scratch[i - 1], scratch[i]);
+        float total = distances[m - 1] + (loop ? Vector2.Distance(scratch[m - 1], scratch[0]) : 0f);
+
+        for (int i = 0; i < m; i++)
+        {
+            bool hasPrev = loop || i > 0, hasNext = loop || i < m - 1;
+            var dirIn = hasPrev ? MathUtil.Normalize(scratch[i] - scratch[(i - 1 + m) % m]) : Vector2.Zero;
+            var dirOut = hasNext ? MathUtil.Normalize(scratch[(i + 1) % m] - scratch[i]) : Vector2.Zero;
+            var nIn = new Vector2(-dirIn.Y, dirIn.X);
+            var nOut = new Vector2(-dirOut.Y, dirOut.X);
+            float half = MathUtil.Lerp(startWidth, endWidth, distances[i] / total) * 0.5f;
+            var miter = MathUtil.Normalize(nIn + nOut);
+            if (!hasPrev) miter = nOut;
+            else if (!hasNext) miter = nIn;
+            float cos = Vector2.Dot(miter, hasNext ? nOut : nIn);
+            float length = cos > 0.25f ? half / cos : half * 4f;
+            offsets[i] = miter == Vector2.Zero ? (hasNext ? nOut : nIn) * half : miter * length;
+        }
+
+        int n = segments * 6;
+        if (strip.Length < n) strip = new Vector2[n];
+        for (int s = 0; s < segments; s++)
+        {
+            int a = s, b = (s + 1) % m;
+            Vector2 a0 = scratch[a] + offsets[a], a1 = scratch[a] - offsets[a];
+            Vector2 b0 = scratch[b] + offsets[b], b1 = scratch[b] - offsets[b];
+            int t = s * 6;
+            strip[t] = a0; strip[t + 1] = a1; strip[t + 2] = b1;
+            strip[t + 3] = a0; strip[t + 4] = b1; strip[t + 5] = b0;
+        }
+        context.Triangles(strip.AsSpan(0, n), color);
     }
 
     private float SegmentLength(int i)

@@ -7,7 +7,12 @@ namespace Deeplight.Engine.Tests.Rendering;
 
 public class LineRendererTests
 {
-    private static DrawCommand[] Draw(Action<LineRenderer> setup, Vector2? objectPosition = null)
+    private static Vector2[][] Vertices = [];
+
+    /// <summary>A gradient keeps the line drawn segment by segment.</summary>
+    private static void Gradient(LineRenderer l) => l.endColor = new Color(1, 1, 1, 0.5f);
+
+    private static DrawCommand[] Draw(Action<LineRenderer> setup, Vector2? objectPosition = null, DrawKind kind = DrawKind.Line)
     {
         GameObject? line = null;
         using var host = new TestHost(rt => rt.RegisterScene("S", () =>
@@ -18,7 +23,9 @@ public class LineRendererTests
             line.AddComponent(setup);
         }));
         host.LoadScene("S");
-        return host.DrawList.Commands.ToArray().Where(c => c.Owner == line && c.Kind == DrawKind.Line).ToArray();
+        var commands = host.DrawList.Commands.ToArray().Where(c => c.Owner == line && c.Kind == kind).ToArray();
+        if (kind == DrawKind.Triangles) Vertices = commands.Select(c => host.DrawList.VerticesOf(c).ToArray()).ToArray();
+        return commands;
     }
 
     [Theory]
@@ -30,8 +37,12 @@ public class LineRendererTests
     public void DrawsOneLinePerNonEmptySegment(float[] xy, bool loop, int expectedLines)
     {
         var points = Enumerable.Range(0, xy.Length / 2).Select(i => new Vector2(xy[i * 2], xy[i * 2 + 1])).ToArray();
-        var lines = Draw(l => { l.loop = loop; l.SetPositions(points); });
+        var lines = Draw(l => { Gradient(l); l.loop = loop; l.SetPositions(points); });
         Assert.Equal(expectedLines, lines.Length);
+
+        // In one colour the same line is one strip of two triangles a segment.
+        var strip = Draw(l => { l.loop = loop; l.SetPositions(points); }, kind: DrawKind.Triangles);
+        Assert.Equal(expectedLines == 0 ? 0 : expectedLines * 6, strip.Sum(c => c.VertexCount));
     }
 
     [Fact]
@@ -60,13 +71,31 @@ public class LineRendererTests
     [Fact]
     public void LocalSpaceFollowsTheObject_AndHugeSegmentsAreCutToTheView()
     {
-        var local = Draw(l => { l.useWorldSpace = false; l.SetPositions([new(0, 0), new(1, 0)]); }, new Vector2(2, 1));
+        var local = Draw(l => { Gradient(l); l.useWorldSpace = false; l.SetPositions([new(0, 0), new(1, 0)]); }, new Vector2(2, 1));
         Assert.Equal(new Vector2(640 + 2 * 72, 360 - 72), local[0].A);
 
-        var huge = Draw(l => l.SetPositions([new(0, 0), new(1e30f, 1e30f), new(float.PositiveInfinity, 0)]));
+        var huge = Draw(l => l.SetPositions([new(0, 0), new(1e30f, 1e30f), new(float.PositiveInfinity, 0)]));   // even in one colour
         var cut = Assert.Single(huge);
         Assert.True(float.IsFinite(cut.B.X) && float.IsFinite(cut.B.Y));
         Assert.InRange(cut.B.X, 640, 1280 + 200);
         Assert.Equal(cut.B.X - 640, 360 - cut.B.Y, 1);                    // still on the diagonal
+    }
+
+    [Fact]
+    public void OneColourRing_IsASeamlessMitredBand()
+    {
+        var ring = Enumerable.Range(0, 33).Select(i => MathUtil.FromAngle(i * 360f / 32f) * 2.25f).ToArray();
+        var strip = Draw(l => { l.SetPositions(ring); l.loop = true; l.startWidth = l.endWidth = 0.35f; }, kind: DrawKind.Triangles);
+        var command = Assert.Single(strip);
+        Assert.Equal(32 * 6, command.VertexCount);
+
+        // Every corner lies on the inner or the outer edge of the band, pushed out by the miter only.
+        float ppu = 72f, miter = 1f / MathF.Cos(MathF.PI / 32f);
+        var center = new Vector2(640, 360);
+        foreach (var v in Vertices[0])
+        {
+            float r = Vector2.Distance(v, center) / ppu;
+            Assert.True(MathF.Abs(r - (2.25f + 0.175f * miter)) < 1e-3f || MathF.Abs(r - (2.25f - 0.175f * miter)) < 1e-3f, $"corner at radius {r}");
+        }
     }
 }
