@@ -34,7 +34,10 @@ public sealed class SplineShapeRenderer : Renderer, IRebuildBeforeDraw
     /// <summary>The sampled outline in local space, as last rebuilt.</summary>
     public ReadOnlySpan<Vector2> Outline => outline.AsSpan(0, outlineLength);
 
-    /// <summary>The fill, three outline indices a triangle, as last rebuilt.</summary>
+    /// <summary>Corners of the fill in local space: the outline, then any points where it crosses itself.</summary>
+    public ReadOnlySpan<Vector2> FillVertices => clipper.Vertices;
+
+    /// <summary>The fill, three indices into <see cref="FillVertices"/> a triangle, as last rebuilt.</summary>
     public ReadOnlySpan<int> FillTriangles => clipper.Triangles;
 
     /// <summary>How many times the shape has been rebuilt.</summary>
@@ -74,10 +77,11 @@ public sealed class SplineShapeRenderer : Renderer, IRebuildBeforeDraw
         RebuildIfDirty();
         var t = transform;
         var triangles = clipper.Triangles;
+        var corners = clipper.Vertices;
         if (triangles.Length > 0)
         {
             if (worldScratch.Length < triangles.Length) worldScratch = new Vector2[triangles.Length];
-            for (int i = 0; i < triangles.Length; i++) worldScratch[i] = t.TransformPoint(outline[triangles[i]]);
+            for (int i = 0; i < triangles.Length; i++) worldScratch[i] = t.TransformPoint(corners[triangles[i]]);
             context.Triangles(worldScratch.AsSpan(0, triangles.Length), color);
         }
         if (outlineWidth > 0f && outlineLength >= 2)

@@ -37,12 +37,14 @@ public class EarClipperTests
         var clipper = new EarClipper();
         clipper.Triangulate(outline);
         var tris = clipper.Triangles;
+        var corners = clipper.Vertices;
+        Assert.Equal(outline, corners.ToArray());   // a simple outline needs no new corners
 
         float polygonArea = MathF.Abs(EarClipper.SignedDoubleArea(outline)) / 2f;
         float sum = 0f;
         for (int t = 0; t < tris.Length; t += 3)
         {
-            Vector2 a = outline[tris[t]], b = outline[tris[t + 1]], c = outline[tris[t + 2]];
+            Vector2 a = corners[tris[t]], b = corners[tris[t + 1]], c = corners[tris[t + 2]];
             float doubled = MathUtil.Cross(b - a, c - a);
             Assert.True(doubled > 0f, $"{name}: triangle {t / 3} is not counter-clockwise");
             sum += doubled / 2f;
@@ -64,14 +66,58 @@ public class EarClipperTests
         Assert.Equal(0, clipper.Triangulate([new(1, 1), new(1, 1), new(1, 1), new(1, 1)]));
     }
 
-    [Fact]
-    public void SelfCrossingOutline_EndsWithABoundedFill()
+    public static TheoryData<string, Vector2[], float> CrossingOutlines() => new()
     {
-        // A figure eight crosses itself; no exact fill exists, but the clipper must finish.
-        Vector2[] bowtie = [new(0, 0), new(2, 2), new(2, 0), new(0, 2)];
+        // A bow tie: two triangles of area 1 meeting where the outline crosses itself.
+        { "bow tie", [new(0, 0), new(2, 2), new(2, 0), new(0, 2)], 2f },
+        // A square whose closing edge is pulled across its first edge at x = 2/3: it loses the
+        // triangle (0,0)-(0,2)-(2/3,0) and gains the loop (0,0)-(2/3,0)-(1,-1) below.
+        { "tail loop", [new(0, 0), new(2, 0), new(2, 2), new(0, 2), new(1, -1)], 4f - 2f / 3f + 1f / 3f },
+        // Two crossings: a figure of three lobes.
+        { "two crossings", [new(0, 0), new(2, 1), new(4, 0), new(4, 1), new(2, 0), new(0, 1)], 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(CrossingOutlines))]
+    public void SelfCrossingOutline_IsCutIntoLoops_AndEveryLoopIsFilled(string name, Vector2[] outline, float expectedArea)
+    {
         var clipper = new EarClipper();
-        int n = clipper.Triangulate(bowtie);
-        Assert.InRange(n, 0, 2);
+        clipper.Triangulate(outline);
+        var corners = clipper.Vertices;
+        var tris = clipper.Triangles;
+        Assert.True(corners.Length > outline.Length, $"{name}: no crossing found");
+
+        float sum = 0f;
+        for (int t = 0; t < tris.Length; t += 3)
+            sum += MathUtil.Cross(corners[tris[t + 1]] - corners[tris[t]], corners[tris[t + 2]] - corners[tris[t]]) / 2f;
+        if (expectedArea > 0f) Assert.Equal(expectedArea, sum, 3);
+
+        // What is filled is what the outline winds around, no more and no less.
+        for (float x = 0.05f; x < 4f; x += 0.1f)
+            for (float y = -0.95f; y < 2f; y += 0.1f)
+            {
+                var q = new Vector2(x, y);
+                bool filled = false;
+                for (int t = 0; t < tris.Length && !filled; t += 3)
+                    filled = InClosedTriangle(corners[tris[t]], corners[tris[t + 1]], corners[tris[t + 2]], q);
+                Assert.True(filled == (Winding(outline, q) != 0), $"{name}: {q} filled {filled}");
+            }
+    }
+
+    private static bool InClosedTriangle(Vector2 a, Vector2 b, Vector2 c, Vector2 q)
+        => MathUtil.Cross(b - a, q - a) >= 0f && MathUtil.Cross(c - b, q - b) >= 0f && MathUtil.Cross(a - c, q - c) >= 0f;
+
+    private static int Winding(Vector2[] polygon, Vector2 q)
+    {
+        int w = 0;
+        for (int i = 0; i < polygon.Length; i++)
+        {
+            Vector2 a = polygon[i], b = polygon[(i + 1) % polygon.Length];
+            float side = MathUtil.Cross(b - a, q - a);
+            if (a.Y <= q.Y && b.Y > q.Y && side > 0f) w++;
+            else if (a.Y > q.Y && b.Y <= q.Y && side < 0f) w--;
+        }
+        return w;
     }
 
     private static bool Inside(Vector2[] polygon, Vector2 p)

@@ -47,11 +47,13 @@ public class SplineShapeRendererTests
         var command = host.DrawList.Commands.ToArray().Single(c => c.Owner == shape && c.Kind == DrawKind.Triangles);
         var drawn = host.DrawList.VerticesOf(command).ToArray();
         var tris = renderer.FillTriangles.ToArray();
+        var corners = renderer.FillVertices.ToArray();
+        Assert.Equal(outline, corners[..outline.Length]);
         Assert.Equal(tris.Length, drawn.Length);
         var cam = Camera.main!;
         for (int i = 0; i < drawn.Length; i++)
         {
-            var expected = cam.WorldToScreenPoint(shape.transform.TransformPoint(outline[tris[i]]));
+            var expected = cam.WorldToScreenPoint(shape.transform.TransformPoint(corners[tris[i]]));
             Assert.True(Vector2.Distance(expected, drawn[i]) < 1e-3f, $"vertex {i}");
         }
         Assert.Equal(Color.Red, command.Color);

@@ -37,8 +37,11 @@ public class LensSceneTests
         Assert.Contains(host.DrawList.Commands.ToArray(), c => c.Owner == lens && c.Kind == DrawKind.Triangles);
     }
 
-    [Fact]
-    public void ThroughARandomDragSession_TheLensStaysFilled_Valid_AndItsColliderIsItsOutline()
+    [Theory]
+    [InlineData(6)]    // once turned RIGHT past LEFT
+    [InlineData(7)]    // once threw TOP out to 12 through the area rule
+    [InlineData(10)]   // loops at TOP or BOTTOM with both side points on one side of the axis
+    public void ThroughARandomDragSession_TheLensStaysFilled_Valid_AndItsColliderIsItsOutline(int seed)
     {
         using var host = GameTestHost.Create();
         host.LoadScene("Game");
@@ -46,7 +49,7 @@ public class LensSceneTests
         var shape = lens.GetComponent<LensShape>()!;
         var renderer = lens.GetComponent<SplineShapeRenderer>()!;
         var collider = lens.GetComponent<EdgeCollider2D>()!;
-        var random = new Random(7);
+        var random = new Random(seed);
         Vector2 RandomPoint(float reach) => new((float)(random.NextDouble() * 2 - 1) * reach, (float)(random.NextDouble() * 2 - 1) * reach);
 
         for (int gesture = 0; gesture < 60; gesture++)
@@ -73,25 +76,63 @@ public class LensSceneTests
             var p = shape.GetControlPoints();
             Assert.True(MathF.Abs(p[LensShape.TOP].X) < 1e-5f && MathF.Abs(p[LensShape.BOTTOM].X) < 1e-5f, $"{when}: TOP/BOTTOM off the axis");
             Assert.All(p, q => Assert.True(q.Length() <= 4f + 1e-4f, $"{when}: {q} beyond reach"));
-            Assert.True(p[LensShape.RIGHT].X - p[LensShape.LEFT].X >= 0.5f - 1e-4f, $"{when}: RIGHT and LEFT crossed");
+            Assert.True(p[LensShape.RIGHT].X - p[LensShape.LEFT].X >= 0.5f - 1e-4f, $"{when}: RIGHT and LEFT crossed {string.Join(" ", p)} pc {shape.physicsCenter}");
             Assert.True(p[LensShape.TOP].Y - p[LensShape.BOTTOM].Y >= 0.5f - 1e-4f, $"{when}: TOP and BOTTOM too close");
 
             var outline = renderer.Outline.ToArray();
             Assert.Equal([.. outline, outline[0]], collider.Points.ToArray());
             var tris = renderer.FillTriangles;
+            var corners = renderer.FillVertices.ToArray();
             float fill = 0f;
             for (int t = 0; t < tris.Length; t += 3)
-                fill += MathUtil.Cross(outline[tris[t + 1]] - outline[tris[t]], outline[tris[t + 2]] - outline[tris[t]]) / 2f;
+                fill += MathUtil.Cross(corners[tris[t + 1]] - corners[tris[t]], corners[tris[t + 2]] - corners[tris[t]]) / 2f;
             float area = MathF.Abs(EarClipper.SignedDoubleArea(outline)) / 2f;
             Assert.True(area > 0.1f, $"{when}: the lens has collapsed");
-            // A side point dragged across the axis can make the two arcs at TOP or BOTTOM cross in a
-            // small loop; the fill then covers that loop too, a little more than the signed area.
+            // With both side points on one side of the axis the two arcs through TOP or BOTTOM
+            // cross in a loop; the signed area then undercounts, so compare what is covered.
             if (IsSimple(outline))
                 Assert.True(MathF.Abs(fill - area) < 1e-3f * MathF.Max(1f, area), $"{when}: fill {fill} but outline area {area}");
             else
-                Assert.InRange(fill, area * 0.999f, area * 1.1f);
+                Assert.True(CoverageMismatch(outline, corners, tris) < 0.01f, $"{when}: the fill of a looped outline misses or overshoots by {CoverageMismatch(outline, corners, tris)}");
         }
     }
+
+    /// <summary>Share of the points inside the outline (nonzero winding) or the fill, on a grid, where the two disagree.</summary>
+    private static float CoverageMismatch(Vector2[] outline, Vector2[] corners, ReadOnlySpan<int> tris)
+    {
+        Vector2 min = outline[0], max = outline[0];
+        foreach (var q in outline) { min = Vector2.Min(min, q); max = Vector2.Max(max, q); }
+        int inside = 0, mismatch = 0;
+        const int n = 50;
+        for (int gx = 0; gx < n; gx++)
+            for (int gy = 0; gy < n; gy++)
+            {
+                var q = min + (max - min) * new Vector2((gx + 0.5f) / n, (gy + 0.5f) / n);
+                bool inOutline = Winding(outline, q) != 0;
+                bool inFill = false;
+                for (int t = 0; t < tris.Length && !inFill; t += 3)
+                    inFill = InTriangle(corners[tris[t]], corners[tris[t + 1]], corners[tris[t + 2]], q);
+                if (inOutline || inFill) inside++;
+                if (inOutline != inFill) mismatch++;
+            }
+        return inside == 0 ? 0f : mismatch / (float)inside;
+    }
+
+    private static int Winding(Vector2[] polygon, Vector2 q)
+    {
+        int w = 0;
+        for (int i = 0; i < polygon.Length; i++)
+        {
+            Vector2 a = polygon[i], b = polygon[(i + 1) % polygon.Length];
+            float side = MathUtil.Cross(b - a, q - a);
+            if (a.Y <= q.Y && b.Y > q.Y && side > 0f) w++;
+            else if (a.Y > q.Y && b.Y <= q.Y && side < 0f) w--;
+        }
+        return w;
+    }
+
+    private static bool InTriangle(Vector2 a, Vector2 b, Vector2 c, Vector2 q)
+        => MathUtil.Cross(b - a, q - a) >= 0f && MathUtil.Cross(c - b, q - b) >= 0f && MathUtil.Cross(a - c, q - c) >= 0f;
 
     private static bool IsSimple(Vector2[] polygon)
     {

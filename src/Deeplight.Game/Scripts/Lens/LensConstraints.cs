@@ -79,6 +79,24 @@ public class LensConstraints : Component
     {
         if (lensShape == null) return;
         ApplyAllConstraints();
+        SettleMovedPairs();
+    }
+
+    /// <summary>
+    /// The area rule of a later point moves a pair whose own rules already ran in this pass (the
+    /// BOTTOM chain moves RIGHT and LEFT after RIGHT's chain, the LEFT chain moves TOP and BOTTOM),
+    /// which can leave a point beyond reach, too near the centre, or past its opposite point in
+    /// the lens that is drawn. One more round of the order and distance rules (and the mirror)
+    /// puts them back; on a valid lens it changes nothing.
+    /// </summary>
+    private void SettleMovedPairs()
+    {
+        for (int i = 0; i < POINT_COUNT; i++)
+        {
+            ApplyPointOrderConstraint(i);
+            if (DistanceConstraint) ApplyDistanceConstraint(i);
+            if (verticalSymmetry) ApplyVerticalSymmetryConstraint(i);
+        }
     }
 
     public void ApplyAllConstraints()
