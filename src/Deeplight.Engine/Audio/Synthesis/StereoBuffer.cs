@@ -82,6 +82,13 @@ public sealed class StereoBuffer
         }
     }
 
+    public float Rms()
+    {
+        double sum = 0;
+        foreach (float s in Samples) sum += s * (double)s;
+        return Samples.Length == 0 ? 0f : (float)Math.Sqrt(sum / Samples.Length);
+    }
+
     public float Peak()
     {
         float peak = 0f;
