@@ -1,3 +1,5 @@
+using Deeplight.Game.Content.Audio;
+
 namespace Deeplight.Game.Content.Scenes;
 
 /// <summary>"Menu": the first scene. It holds the persistent services and shows the title.</summary>
@@ -7,6 +9,7 @@ public static class MenuScene
 
     public static void Build()
     {
+        AudioContent.CreateAudioService();
         SceneParts.PaletteService();
         SceneParts.MainCamera();
         SceneParts.Backdrop();
