@@ -21,25 +21,17 @@ public static class GameSounds
     /// <summary>Blocks until every clip is made; false when that takes longer than the timeout.</summary>
     public static bool WaitUntilReady(TimeSpan timeout) => Task.WaitAll(All.Values.Select(c => c.Ready).ToArray(), timeout);
 
-    private static Dictionary<SoundType, AudioClip> Create() => new()
+    private static Dictionary<SoundType, AudioClip> Create()
     {
-        [SoundType.GameMusic] = Music(SoundType.GameMusic, GameMusic.Frames, GameMusic.Render),
-        [SoundType.MenuMusic] = Music(SoundType.MenuMusic, MenuMusic.Frames, MenuMusic.Render),
-        [SoundType.BossMusic] = Music(SoundType.BossMusic, BossMusic.Frames, BossMusic.Render),
-        [SoundType.PlayerDeath] = Effect(SoundType.PlayerDeath, SoundEffects.PlayerDeath),
-        [SoundType.PlayerHit] = Effect(SoundType.PlayerHit, SoundEffects.PlayerHit),
-        [SoundType.EnemyAttack] = Effect(SoundType.EnemyAttack, SoundEffects.EnemyAttack),
-        [SoundType.EnemyDeath] = Effect(SoundType.EnemyDeath, SoundEffects.EnemyDeath),
-        [SoundType.ButtonClick] = Effect(SoundType.ButtonClick, SoundEffects.ButtonClick),
-        [SoundType.ButtonHover] = Effect(SoundType.ButtonHover, SoundEffects.ButtonHover),
-        [SoundType.MenuOpen] = Effect(SoundType.MenuOpen, SoundEffects.MenuOpen),
-        [SoundType.MenuClose] = Effect(SoundType.MenuClose, SoundEffects.MenuClose),
-        [SoundType.GameRestart] = Effect(SoundType.GameRestart, SoundEffects.GameRestart),
-        [SoundType.PlayerWin] = Effect(SoundType.PlayerWin, SoundEffects.PlayerWin),
-        [SoundType.FishHit] = Effect(SoundType.FishHit, SoundEffects.FishHit),
-        [SoundType.TorpedaDeath] = Effect(SoundType.TorpedaDeath, SoundEffects.TorpedaDeath),
-        [SoundType.SubmarineHit] = Effect(SoundType.SubmarineHit, SoundEffects.SubmarineHit),
-    };
+        var made = new Dictionary<SoundType, AudioClip>
+        {
+            [SoundType.MenuMusic] = Music(SoundType.MenuMusic, MenuMusic.Frames, MenuMusic.Render),
+            [SoundType.GameMusic] = Music(SoundType.GameMusic, GameMusic.Frames, GameMusic.Render),
+            [SoundType.BossMusic] = Music(SoundType.BossMusic, BossMusic.Frames, BossMusic.Render),
+        };
+        foreach (var (type, recipe) in SoundEffects.All) made[type] = Effect(type, recipe);
+        return made;
+    }
 
     private static AudioClip Music(SoundType type, int frames, Action<float[]> render)
         => AudioClip.Generate(type.ToString(), channels: 2, frames, render);

@@ -1,4 +1,5 @@
 using Deeplight.Engine.Audio.Synthesis;
+using SoundType = Deeplight.Game.Scripts.Managers.AudioManager.SoundType;
 
 namespace Deeplight.Game.Content.Audio;
 
@@ -185,6 +186,24 @@ internal static class SoundEffects
         Note(b, clang, "A3", 0f, 0.02f, 0.5f, 0.1f);
         Note(b, Instruments.Kick(0.18f), "G1", 0f, 0.02f, 0.7f);
     });
+
+    /// <summary>Every sound of the game that is not music.</summary>
+    public static IReadOnlyList<(SoundType type, Recipe recipe)> All =>
+    [
+        (SoundType.PlayerDeath, PlayerDeath),
+        (SoundType.PlayerHit, PlayerHit),
+        (SoundType.EnemyAttack, EnemyAttack),
+        (SoundType.EnemyDeath, EnemyDeath),
+        (SoundType.ButtonClick, ButtonClick),
+        (SoundType.ButtonHover, ButtonHover),
+        (SoundType.MenuOpen, MenuOpen),
+        (SoundType.MenuClose, MenuClose),
+        (SoundType.GameRestart, GameRestart),
+        (SoundType.PlayerWin, PlayerWin),
+        (SoundType.FishHit, FishHit),
+        (SoundType.TorpedaDeath, TorpedaDeath),
+        (SoundType.SubmarineHit, SubmarineHit),
+    ];
 
     /// <summary>Renders one note into the buffer, cut at its end.</summary>
     private static void Note(StereoBuffer into, IInstrument instrument, string pitch, float atSeconds, float gateSeconds, float gain, float pan = 0f)

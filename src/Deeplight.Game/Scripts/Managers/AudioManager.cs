@@ -142,27 +142,18 @@ public sealed class AudioManager : Component
 
     private static float LinearToDecibels(float linear) => linear <= 0.0001f ? -80f : 20f * MathF.Log10(linear);
 
-    public void SetMasterVolume(float volume)
-    {
-        masterVolume = Math.Clamp(volume, 0f, 1f);
-        ApplyAndSaveVolumes();
-    }
+    public void SetMasterVolume(float volume) => SetVolume(ref masterVolume, volume);
 
-    public void SetMusicVolume(float volume)
-    {
-        musicVolume = Math.Clamp(volume, 0f, 1f);
-        ApplyAndSaveVolumes();
-    }
+    public void SetMusicVolume(float volume) => SetVolume(ref musicVolume, volume);
 
-    public void SetSFXVolume(float volume)
-    {
-        sfxVolume = Math.Clamp(volume, 0f, 1f);
-        ApplyAndSaveVolumes();
-    }
+    public void SetSFXVolume(float volume) => SetVolume(ref sfxVolume, volume);
 
-    public void SetUIVolume(float volume)
+    public void SetUIVolume(float volume) => SetVolume(ref uiVolume, volume);
+
+    /// <summary>Any one change applies all four volumes and saves all four.</summary>
+    private void SetVolume(ref float field, float volume)
     {
-        uiVolume = Math.Clamp(volume, 0f, 1f);
+        field = Math.Clamp(volume, 0f, 1f);
         ApplyAndSaveVolumes();
     }
 
