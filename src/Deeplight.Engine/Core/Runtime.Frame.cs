@@ -125,11 +125,12 @@ public sealed partial class Runtime
         }
     }
 
-    private static readonly IComparer<Renderer> RenderOrder = Comparer<Renderer>.Create((a, b) =>
+    // A Comparison, not an IComparer: sorting with a comparer makes a new delegate every call.
+    private static readonly Comparison<Renderer> RenderOrder = static (a, b) =>
     {
         int bySorting = a.sortingOrder.CompareTo(b.sortingOrder);
         return bySorting != 0 ? bySorting : a.creationId.CompareTo(b.creationId);
-    });
+    };
 
     private void BuildDrawList()
     {
@@ -141,7 +142,7 @@ public sealed partial class Runtime
         if (renderBuffer.Length < renderers.Count) renderBuffer = new Renderer[Math.Max(renderers.Count, renderBuffer.Length * 2)];
         foreach (var r in renderers)
             if (r.enabledState && !r.destroyed) renderBuffer[n++] = r;
-        Array.Sort(renderBuffer, 0, n, RenderOrder);
+        renderBuffer.AsSpan(0, n).Sort(RenderOrder);
         if (cam is not null)
         {
             for (int i = 0; i < n; i++)

@@ -488,6 +488,9 @@ public sealed partial class Runtime
         if (SynchronizationContext.Current == MainThread) SynchronizationContext.SetSynchronizationContext(null);
     }
 
+    /// <summary>Ends whatever runtime is still current, without its quit notices (for test hosts).</summary>
+    internal static void AbandonCurrent() => current = null;
+
     internal static void Call(Component c, Action<Component> step, string stepName)
     {
         try { step(c); }

@@ -18,6 +18,7 @@ public sealed class TestHost : IDisposable
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "deeplight-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
         Log.SetSinks(LogCapture);
+        Runtime.AbandonCurrent(); // a failed test that never disposed its host must not fail the next one
         Backend = new HeadlessBackend(width, height);
         Runtime = new Runtime(Backend, new RuntimeOptions { DataDirectory = DataDirectory });
         Backend.StartAudio(Runtime.Audio);

@@ -45,7 +45,7 @@ public class LifecycleTests
                 var p = AddProbe(new GameObject("m"), log, "M");
                 p.OnUpdate = _ =>
                 {
-                    if (Timing.Time.frameCount != 3) return;
+                    if (Deeplight.Engine.Timing.Time.frameCount != 3) return;
                     SceneManager.LoadScene("Game");
                     SceneManager.LoadScene("Tutorial");
                     sceneSeenAfterRequest = SceneManager.ActiveSceneName;

@@ -31,7 +31,7 @@ public static class SeaBackdrop
     private static void Draw(DrawContext ctx, float hw, float hh, Vector2[] seabed, Vector2[] quad)
     {
         // Water column: bands from the glow at the surface to the deep.
-        const int bands = 14;
+        const int bands = 48;
         for (int i = 0; i < bands; i++)
         {
             float top = hh - 2f * hh * i / bands;
@@ -41,14 +41,24 @@ public static class SeaBackdrop
             ctx.ConvexPolygon(quad, c);
         }
 
-        // Light shafts from the surface, swaying slowly.
+        // Light shafts from the surface, swaying slowly and fading with depth.
         float t = Time.unscaledTime;
+        const int shaftSteps = 6;
         for (int i = 0; i < 5; i++)
         {
             float x = -hw + (i + 0.5f) * 2f * hw / 5f + MathF.Sin(t * 0.2f + i * 1.7f) * 0.8f;
             float w = 0.6f + 0.3f * MathF.Sin(i * 2.3f);
-            quad[0] = new(x - w, hh); quad[1] = new(x + w, hh); quad[2] = new(x + w * 3f + 2f, -hh * 0.4f); quad[3] = new(x - w + 2f, -hh * 0.4f);
-            ctx.ConvexPolygon(quad, Shaft.WithAlpha(0.06f + 0.03f * MathF.Sin(t * 0.5f + i)));
+            float alpha = 0.07f + 0.03f * MathF.Sin(t * 0.5f + i);
+            float length = hh * 1.5f;
+            for (int k = 0; k < shaftSteps; k++)
+            {
+                float f0 = (float)k / shaftSteps, f1 = (float)(k + 1) / shaftSteps;
+                float y0 = hh - length * f0, y1 = hh - length * f1;
+                float l0 = x + 2f * f0, l1 = x + 2f * f1;
+                float w0 = w * (1f + 2f * f0), w1 = w * (1f + 2f * f1);
+                quad[0] = new(l0 - w0, y0); quad[1] = new(l0 + w0, y0); quad[2] = new(l1 + w1, y1); quad[3] = new(l1 - w1, y1);
+                ctx.ConvexPolygon(quad, Shaft.WithAlpha(alpha * (1f - f0)));
+            }
         }
 
         // Rising bubbles.
@@ -62,13 +72,19 @@ public static class SeaBackdrop
             ctx.Circle(new Vector2(x + MathF.Sin(t + i) * 0.15f, y), r, Bubble);
         }
 
-        // Weed and the seabed in front of the water.
+        // Weed swaying over the seabed.
         for (int i = 0; i < 18; i++)
         {
             float x = -hw + (i + 0.3f) * 2f * hw / 18f;
             float h = 0.9f + (i * 37 % 7) * 0.22f;
-            float sway = MathF.Sin(t * 0.8f + i) * 0.25f;
-            ctx.Line(new Vector2(x, -hh + 0.4f), new Vector2(x + sway, -hh + 0.4f + h), 0.12f, Weed, Weed.WithAlpha(0.4f));
+            var previous = new Vector2(x, -hh + 0.4f);
+            for (int k = 1; k <= 4; k++)
+            {
+                float f = k / 4f;
+                var next = new Vector2(x + MathF.Sin(t * 0.8f + i + f * 2f) * 0.3f * f, -hh + 0.4f + h * f);
+                ctx.Line(previous, next, 0.14f * (1.1f - f * 0.6f), Weed, Weed);
+                previous = next;
+            }
         }
         ctx.Triangles(seabed, Seabed);
     }

@@ -1,0 +1,10 @@
+using Deeplight.Engine.Core;
+
+namespace Deeplight.Engine.Raylib;
+
+internal static class RaylibColors
+{
+    public static Raylib_cs.Color From(Color c) => new(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a));
+
+    private static byte Byte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+}
