@@ -1,6 +1,7 @@
 using Deeplight.Engine.Audio;
 using Deeplight.Engine.Core;
 using Deeplight.Engine.Hosting;
+using Deeplight.Engine.Timing;
 
 namespace Deeplight.Engine.Tests.Audio;
 
@@ -192,7 +193,7 @@ public class AudioMixingTests
     public void Mixing_PlaysOnWhileTimeStandsStill()
     {
         using var host = new TestHost();
-        Timing.Time.timeScale = 0f;
+        Time.timeScale = 0f;
         var source = Source(Level(0.1f, 2f));
         source.Play();
         host.Step(10);
