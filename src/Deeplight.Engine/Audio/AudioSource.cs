@@ -82,7 +82,7 @@ public sealed class AudioSource : Component
             {
                 int end = currentClip?.samples ?? 0;
                 long to = Math.Clamp(value, 0, Math.Max(end - 1, 0));
-                if (playing && to != main.position)
+                if (playing && !paused && to != main.position)
                 {
                     CutOffMain();
                     main.Start(currentClip!, to, 1f);
@@ -92,14 +92,14 @@ public sealed class AudioSource : Component
         }
     }
 
-    /// <summary>Plays the clip: from the start when it plays or is paused already, from the play position when stopped.</summary>
+    /// <summary>Plays the clip: from the start when it plays already, from the play position when stopped or paused.</summary>
     public void Play()
     {
         lock (sync)
         {
             if (currentClip is null) return;
             long from = main.position;
-            if (playing)
+            if (playing && !paused)
             {
                 CutOffMain();
                 from = 0;

@@ -111,6 +111,7 @@ public class AudioMixingTests
 
         source.UnPause();
         Assert.True(source.isPlaying);
+        source.UnPause();
         var resumed = host.RenderAudio(0.25f);
         // Past the short fade-in the samples continue from the quarter mark.
         int probe = Voice.RampFrames * 2;
@@ -134,9 +135,18 @@ public class AudioMixingTests
         host.RenderAudio(0.5f);
         Assert.Equal(0.5f, source.time, 4);
 
+        // A paused source is not playing: Play continues from its position, which may be set meanwhile.
+        source.Pause();
+        source.time = 2.5f;
+        source.Play();
+        host.RenderAudio(0.25f);
+        Assert.Equal(2.75f, source.time, 4);
+
         source.Stop();
         Assert.False(source.isPlaying);
         Assert.Equal(0f, source.time);
+        source.UnPause();
+        Assert.False(source.isPlaying);
         host.RenderAudio(0.1f);
         Assert.All(host.RenderAudio(0.1f), s => Assert.Equal(0f, s));
     }
