@@ -10,20 +10,21 @@ internal static class MenuMusic
 {
     private static readonly Sequence Timing = new(tempo: 80f, beats: 48f);
 
-    private static readonly (string bass, string pad, string arp)[] Bars =
+    // Bass, the bass's pick-up on the fourth beat, the pad's chord, the arpeggio's four notes.
+    private static readonly (string bass, string pickup, string pad, string arp)[] Bars =
     [
-        ("D2", "F3 A3 C4 E4", "D5 F5 A5 E5"),
-        ("Bb1", "F3 A3 Bb3 D4", "D5 F5 Bb5 A5"),
-        ("F2", "E3 G3 A3 C4", "C5 E5 A5 G5"),
-        ("E2", "E3 G3 C4 D4", "C5 D5 G5 E5"),
-        ("D2", "F3 A3 C4 E4", "D5 F5 A5 E5"),
-        ("Bb1", "F3 A3 Bb3 D4", "D5 F5 Bb5 A5"),
-        ("G1", "F3 G3 Bb3 D4", "D5 G5 Bb5 F5"),
-        ("A1", "G3 A3 C#4 E4", "C#5 E5 A5 G5"),
-        ("D2", "F3 A3 C4 E4", "D5 F5 A5 E5"),
-        ("Bb1", "F3 A3 Bb3 D4", "D5 F5 Bb5 A5"),
-        ("F2", "E3 G3 A3 C4", "C5 E5 A5 G5"),
-        ("C2", "E3 G3 C4 D4", "C5 D5 G5 E5"),
+        ("D2", "A2", "F3 A3 C4 E4", "D5 F5 A5 E5"),
+        ("Bb1", "F2", "F3 A3 Bb3 D4", "D5 F5 Bb5 A5"),
+        ("F2", "C3", "E3 G3 A3 C4", "C5 E5 A5 G5"),
+        ("E2", "G2", "E3 G3 C4 D4", "C5 D5 G5 E5"),
+        ("D2", "A2", "F3 A3 C4 E4", "D5 F5 A5 E5"),
+        ("Bb1", "F2", "F3 A3 Bb3 D4", "D5 F5 Bb5 A5"),
+        ("G1", "D2", "F3 G3 Bb3 D4", "D5 G5 Bb5 F5"),
+        ("A1", "E2", "G3 A3 C#4 E4", "A4 E5 G5 A5"),
+        ("D2", "A2", "F3 A3 C4 E4", "D5 F5 A5 E5"),
+        ("Bb1", "F2", "F3 A3 Bb3 D4", "D5 F5 Bb5 A5"),
+        ("F2", "C3", "E3 G3 A3 C4", "C5 E5 A5 G5"),
+        ("C2", "G2", "E3 G3 C4 D4", "C5 D5 G5 E5"),
     ];
 
     public static int Frames => Timing.Frames;
@@ -43,7 +44,7 @@ internal static class MenuMusic
         int[] arpOrder = [0, 1, 2, 3, 2, 1, 3, 1];
         for (int bar = 0; bar < Bars.Length; bar++)
         {
-            var (root, chord, arp) = Bars[bar];
+            var (root, pickup, chord, arp) = Bars[bar];
             float at = bar * 4f;
             if (bar == 7)
             {
@@ -53,7 +54,7 @@ internal static class MenuMusic
             }
             else pad.Add(chord, at, 4f, 0.7f);
             bass.Add(root, at, 2.8f, 0.9f);
-            bass.Add(Pitch.Parse(root) + 7, at + 3f, 0.9f, 0.5f);
+            bass.Add(pickup, at + 3f, 0.9f, 0.5f);
             var tones = Pitch.ParseMany(arp);
             for (int step = 0; step < 8; step++)
             {
