@@ -14,6 +14,7 @@ public sealed class AudioSource : Component
     private readonly Lock sync = new();
     private readonly Voice main = new();
     private readonly List<Voice> oneShots = [];
+    // Voices that were cut off (by a restart or a stop) fading out over a few milliseconds, so they never click.
     private readonly List<Voice> tails = [];
     private AudioClip? currentClip;
     private float currentVolume = 1f;
