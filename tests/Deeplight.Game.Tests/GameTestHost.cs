@@ -24,6 +24,7 @@ public static class GameTestHost
         EventBus.ClearAllSubscriptions();
         ColorPaletteManager.ResetInstance();
         GameManager.ResetInstance();
+        GameSceneManagerWrapper.ResetInstance();
         Deeplight.Engine.Core.Rng.Reseed();
     }
 }
