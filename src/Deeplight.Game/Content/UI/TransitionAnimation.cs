@@ -14,7 +14,7 @@ public static class TransitionAnimation
     private const float FinalAlpha = 0.94f;
 
     public static AnimatorController Controller() => new AnimatorController { entryState = "Start" }
-        .AddState("Start", 0f, apply: (go, _) => Show(go, 0f))
+        .AddState("Start", 1f, apply: (go, _) => Show(go, 0f))
         .AddState("End", Seconds, apply: Show)
         .AddTriggerTransition("Start", "End", "End")
         .AddTriggerTransition("End", "Start", "OnStart");
