@@ -50,7 +50,7 @@ internal sealed class GameFlow : IDisposable
         return false;
     }
 
-    /// <summary>Clicks the middle of the rectangle an object drew.</summary>
+    /// <summary>Clicks the middle of the rectangle an object drew; a scene the click asks for is loaded by the return.</summary>
     public void ClickDrawn(string objectName)
     {
         Rect? rect = null;
@@ -60,7 +60,7 @@ internal sealed class GameFlow : IDisposable
         Host.PointerMove(rect.Value.center);
         Step();
         Host.Click(rect.Value.center);
-        Step(2);
+        Step(3);
     }
 
     public static T Find<T>() where T : class => EngineObject.FindFirstObjectByType<T>()!;
