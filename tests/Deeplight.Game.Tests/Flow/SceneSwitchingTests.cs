@@ -70,19 +70,21 @@ public class SceneSwitchingTests
         using var flow = new GameFlow("Menu");
         Switcher.StartGame();
         flow.Step();
-        flow.StartGame();
-        EventBus.TriggerLensDestroyed();
-        flow.Step(12);
+        void PlayUntilGameOverShows()
+        {
+            flow.StartGame();
+            EventBus.TriggerLensDestroyed();
+            flow.Step(12);
+        }
 
+        PlayUntilGameOverShows();
         flow.ClickDrawn("RestartButton");
         Assert.Equal("Game", SceneManager.ActiveSceneName);
         Assert.Equal(1f, Time.timeScale);
         Assert.False(GameFlow.Game.IsActive);
         Assert.True(flow.Drew("Countdown"));
 
-        flow.StartGame();
-        EventBus.TriggerLensDestroyed();
-        flow.Step(12);
+        PlayUntilGameOverShows();
         flow.ClickDrawn("MenuButton");
         Assert.Equal("Menu", SceneManager.ActiveSceneName);
         Assert.Equal(1f, Time.timeScale);

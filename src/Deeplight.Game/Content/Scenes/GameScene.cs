@@ -14,6 +14,6 @@ public static class GameScene
         SceneParts.SceneSwitcher();
         SceneParts.MainCamera();
         SceneParts.Backdrop();
-        InGamePanels.Create(state, tutorial: false);
+        var ui = InGamePanels.Create(state, tutorial: false);
     }
 }

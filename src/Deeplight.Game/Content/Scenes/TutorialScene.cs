@@ -14,6 +14,6 @@ public static class TutorialScene
         SceneParts.SceneSwitcher();
         SceneParts.MainCamera();
         SceneParts.Backdrop();
-        InGamePanels.Create(state, tutorial: true);
+        var ui = InGamePanels.Create(state, tutorial: true);
     }
 }

@@ -79,7 +79,7 @@ public static class InGamePanels
     private static GameObject Countdown(Transform canvas)
     {
         var panel = UiKit.Node(canvas, "StartPanel", active: false);
-        var card = UiKit.Card(panel.transform, "Card", new Vector2(1560f, 560f), new Vector2(0f, -20f));
+        var card = UiKit.Card(panel.transform, "Card", new Vector2(1560f, 560f), new Vector2(0f, -20f), alpha: 0.82f);
         var label = UiKit.Label(card.transform, "Countdown", "", 72f, r => r.Place(new Vector2(0.5f, 0f), new Vector2(1400f, 200f), new Vector2(0f, 40f)),
             c => c.leaderbboard1PlaceColor);
         var controls = ControlHints.Create(card.transform, new Vector2(0f, 110f));
@@ -106,14 +106,17 @@ public static class InGamePanels
         var card = UiKit.Card(panel.transform, "Card", new Vector2(1560f, 860f));
         UiKit.Label(card.transform, "Title", "CHOOSE AN UPGRADE", UiStyle.HeadingSize,
             r => r.Place(new Vector2(0.5f, 0f), new Vector2(1400f, 120f), new Vector2(0f, 40f)), c => c.leaderbboard1PlaceColor);
-        var content = UiKit.Node(card.transform, "Offers", r => r.Stretch(60f, 190f, 60f, 60f));
+        UiKit.Label(card.transform, "Subtitle", "THE DEEP GROWS DARKER \u2014 TAKE ONE GIFT OF LIGHT", UiStyle.BodySize,
+            r => r.Place(new Vector2(0.5f, 0f), new Vector2(1400f, 60f), new Vector2(0f, 160f)), c => c.leaderbboard2PlaceColor);
+        UiKit.Rule(card.transform, "Rule", 240f);
+        var content = UiKit.Node(card.transform, "Offers", r => r.Stretch(60f, 270f, 60f, 60f));
         return (panel, content);
     }
 
     private static (GameObject panel, GameObject content) GameOver(Transform canvas, GameManager game, bool tutorial)
     {
         var panel = UiKit.Node(canvas, "WinMobilePanel", active: false);
-        var card = UiKit.Card(panel.transform, "Card", new Vector2(1000f, 820f));
+        var card = UiKit.Card(panel.transform, "Card", new Vector2(1000f, 780f));
         UiKit.Label(card.transform, "Title", "GAME OVER", UiStyle.TitleSize * 0.85f,
             r => r.Place(new Vector2(0.5f, 0f), new Vector2(900f, 140f), new Vector2(0f, 40f)), c => c.errorTextColor);
         var score = UiKit.Label(card.transform, "ScoreText", "SCORE  0", UiStyle.HeadingSize,
@@ -123,11 +126,13 @@ public static class InGamePanels
         var best = UiKit.Label(card.transform, "BestText", "BEST  0", UiStyle.BodySize,
             r => r.Place(new Vector2(0.5f, 0f), new Vector2(900f, 70f), new Vector2(0f, 380f)), c => c.leaderbboard1PlaceColor);
         card.AddComponent<GameOverSummary>(s => { s.scoreText = score; s.timeText = time; s.bestText = best; });
-        var content = UiKit.Node(card.transform, "Result", r => r.Stretch(40f, 460f, 40f, 170f));
+        UiKit.Rule(card.transform, "Rule", 470f);
+        var content = UiKit.Node(card.transform, "Result", r => r.Stretch(40f, 490f, 40f, 150f));
 
         Action restart = tutorial ? game.RestartTutorial : game.RestartGame;
-        UiKit.Button(card.transform, "RestartButton", "RESTART", UiStyle.ButtonSize, new Vector2(-250f, 320f), restart);
-        UiKit.Button(card.transform, "MenuButton", "MENU", UiStyle.ButtonSize, new Vector2(250f, 320f), game.ExitMenu);
+        var size = new Vector2(400f, UiStyle.ButtonSize.Y);
+        UiKit.Button(card.transform, "RestartButton", "RESTART", size, new Vector2(-225f, 290f), restart);
+        UiKit.Button(card.transform, "MenuButton", "MENU", size, new Vector2(225f, 290f), game.ExitMenu);
         return (panel, content);
     }
 }

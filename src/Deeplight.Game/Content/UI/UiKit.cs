@@ -32,14 +32,14 @@ public static class UiKit
     }
 
     /// <summary>A rounded card with a thin outline.</summary>
-    public static GameObject Card(Transform parent, string name, Vector2 size, Vector2 offset = default)
+    public static GameObject Card(Transform parent, string name, Vector2 size, Vector2 offset = default, float alpha = 0.96f)
     {
         var go = Node(parent, name, r => r.Center(size, offset));
         go.AddComponent<Image>(i => { i.cornerRadius = UiStyle.CornerRadius; i.outlineWidth = UiStyle.OutlineWidth; });
         go.AddComponent<PaletteColor>(p =>
         {
             p.pick = c => c.UIBackgroundSecondColor;
-            p.alpha = 0.96f;
+            p.alpha = alpha;
             p.outline = c => c.buttonHoverColor;
         });
         return go;
@@ -76,6 +76,18 @@ public static class UiKit
         button.onClick.AddPersistentListener(onClick);
         Label(go.transform, "Text", caption, textSize, r => r.Stretch(), c => c.defaultTextColor);
         return button;
+    }
+
+    /// <summary>A thin horizontal rule across a parent, at a distance from its top.</summary>
+    public static void Rule(Transform parent, string name, float top, float inset = 40f)
+    {
+        var go = Node(parent, name, r =>
+        {
+            r.TopRow(UiStyle.OutlineWidth, top);
+            r.sizeDelta = new Vector2(-2f * inset, UiStyle.OutlineWidth);
+        });
+        go.AddComponent<Image>(i => i.raycastTarget = false);
+        go.AddComponent<PaletteColor>(p => { p.pick = c => c.buttonHoverColor; p.alpha = 0.6f; });
     }
 
     /// <summary>A column of buttons centred on a point, top to bottom.</summary>
