@@ -26,8 +26,12 @@ public sealed class Text : Graphic
         if (middle - px * 0.4f < clip.y || middle + px * 0.4f > clip.yMax) return;
         if (shadowColor.a > 0f)
         {
+            // The shadow is decoration: it belongs to no object, so a look-up by owner finds the label itself.
+            var owner = context.Owner;
+            context.Owner = null;
             float off = MathF.Max(1f, px * 0.06f);
             context.ScreenText(text, new Rect(rect.x + off, rect.y + off, rect.width, rect.height), px, shadowColor * new Color(1, 1, 1, drawColor.a), alignment);
+            context.Owner = owner;
         }
         context.ScreenText(text, rect, px, drawColor, alignment);
     }

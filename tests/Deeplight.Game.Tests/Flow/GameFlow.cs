@@ -39,7 +39,7 @@ internal sealed class GameFlow : IDisposable
     public DrawCommand? TextCommand(string objectName)
     {
         foreach (var c in Host.DrawList.TextCommands())
-            if (c.Owner?.Name == objectName && c.Color.a > 0f && c.Color != new Color(0f, 0f, 0f, 0.45f)) return c;
+            if (c.Owner?.Name == objectName) return c;
         return null;
     }
 
