@@ -36,7 +36,7 @@ public class BossEndAndGameOverTests
         Assert.True(ui.progressPanel.ActiveSelf);
         Assert.Equal("CHOOSE AN UPGRADE", flow.TextOf("Title"));
 
-        GameFlow.Game.OnProgressSelect();
+        EventBus.TriggerProgressSelected(); // as the upgrade applier raises it
         Assert.Equal(1f, Time.timeScale);
         Assert.False(GameFlow.Game.IsPaused);
         Assert.False(ui.transitionImage.ActiveSelf);

@@ -65,7 +65,7 @@ public class PauseTests
 
         if (moment == "upgrade offer")
         {
-            GameFlow.Game.OnProgressSelect(); // the choice resumes the game instead of freezing it
+            EventBus.TriggerProgressSelected(); // the upgrade's own raise resumes the game instead of freezing it
             Assert.Equal(1f, Time.timeScale);
             Assert.False(GameFlow.Game.IsPaused);
             flow.Step(3);
