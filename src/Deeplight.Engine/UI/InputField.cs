@@ -113,20 +113,22 @@ public sealed class InputField : Selectable, IPointerClickHandler
 
         if (Repeats(Key.Backspace) && caret > 0)
         {
-            int n = caret >= 2 && char.IsSurrogatePair(value[caret - 2], value[caret - 1]) ? 2 : 1;
+            int n = UnitsBefore();
             caret -= n;
             SetText(value.Remove(caret, n), true);
         }
-        if (Repeats(Key.Delete) && caret < value.Length)
-        {
-            int n = caret + 1 < value.Length && char.IsSurrogatePair(value[caret], value[caret + 1]) ? 2 : 1;
-            SetText(value.Remove(caret, n), true);
-        }
-        if (Repeats(Key.Left) && caret > 0) caret -= caret >= 2 && char.IsSurrogatePair(value[caret - 2], value[caret - 1]) ? 2 : 1;
-        if (Repeats(Key.Right) && caret < value.Length) caret += caret + 1 < value.Length && char.IsSurrogatePair(value[caret], value[caret + 1]) ? 2 : 1;
+        if (Repeats(Key.Delete) && caret < value.Length) SetText(value.Remove(caret, UnitsAfter()), true);
+        if (Repeats(Key.Left) && caret > 0) caret -= UnitsBefore();
+        if (Repeats(Key.Right) && caret < value.Length) caret += UnitsAfter();
         if (Input.Input.GetKeyDown(Key.Home)) caret = 0;
         if (Input.Input.GetKeyDown(Key.End)) caret = value.Length;
     }
+
+    /// <summary>The UTF-16 units of the character before the caret: 2 for a surrogate pair.</summary>
+    private int UnitsBefore() => caret >= 2 && char.IsSurrogatePair(value[caret - 2], value[caret - 1]) ? 2 : 1;
+
+    /// <summary>The UTF-16 units of the character after the caret.</summary>
+    private int UnitsAfter() => caret + 1 < value.Length && char.IsSurrogatePair(value[caret], value[caret + 1]) ? 2 : 1;
 
     /// <summary>Inserts at the caret as much of the input as the limit leaves room for.</summary>
     private void Insert(string input)
