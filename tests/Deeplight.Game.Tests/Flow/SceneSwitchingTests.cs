@@ -64,11 +64,14 @@ public class SceneSwitchingTests
         Assert.True(flow.Host.LogCapture.Contains(LogLevel.Warning, "No previous scene recorded."));
     }
 
-    [Fact]
-    public void GameOverControls_RestartAndLeave()
+    [Theory]
+    [InlineData("Game")]
+    [InlineData("Tutorial")]
+    public void GameOverControls_RestartTheSameScene_AndLeaveForTheMenu(string scene)
     {
         using var flow = new GameFlow("Menu");
-        Switcher.StartGame();
+        if (scene == "Game") Switcher.StartGame();
+        else Switcher.StartTutorial();
         flow.Step();
         void PlayUntilGameOverShows()
         {
@@ -79,7 +82,7 @@ public class SceneSwitchingTests
 
         PlayUntilGameOverShows();
         flow.ClickDrawn("RestartButton");
-        Assert.Equal("Game", SceneManager.ActiveSceneName);
+        Assert.Equal(scene, SceneManager.ActiveSceneName);
         Assert.Equal(1f, Time.timeScale);
         Assert.False(GameFlow.Game.IsActive);
         Assert.True(flow.Drew("Countdown"));
