@@ -69,6 +69,16 @@ public class WidgetTests
         cover.GetComponent<Image>()!.raycastTarget = false;
         ui.Click(UiScene.At(Vector2.Zero));
         Assert.Equal(1, clicks);
+
+        // A canvas with a lower sorting order lies underneath, whatever its creation order.
+        var below = new GameObject("Below");
+        below.AddComponent<Canvas>(c => c.sortingOrder = -1);
+        UiScene.Widget(below.transform, "Backdrop", new Vector2(1920, 1080)).AddComponent<Image>();
+        ui.Click(UiScene.At(Vector2.Zero));
+        Assert.Equal(2, clicks);
+        below.GetComponent<Canvas>()!.sortingOrder = 1;
+        ui.Click(UiScene.At(Vector2.Zero));
+        Assert.Equal(2, clicks);
     }
 
     [Fact]
@@ -211,6 +221,7 @@ public class WidgetTests
 
         ui.Click(UiScene.At(Vector2.Zero));
         Assert.True(field.isFocused);
+        Assert.Equal(DrawKind.Line, ui.DrawnBy(field.gameObject, DrawKind.Line).Kind); // the caret
         ui.Host.Type("Ann");
         ui.Host.Step();
         ui.Host.Backend.Clipboard = "ab\U0001F41Fcd";
