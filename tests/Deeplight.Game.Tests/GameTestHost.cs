@@ -25,6 +25,7 @@ public static class GameTestHost
         ColorPaletteManager.ResetInstance();
         GameManager.ResetInstance();
         AudioManager.ResetInstance();
+        GameSceneManagerWrapper.ResetInstance();
         Deeplight.Engine.Core.Rng.Reseed();
     }
 }

@@ -1,3 +1,5 @@
+using Deeplight.Game.Content.UI;
+
 namespace Deeplight.Game.Content.Scenes;
 
 /// <summary>"Game": one endless run of timer phases and boss fights.</summary>
@@ -7,10 +9,11 @@ public static class GameScene
 
     public static void Build()
     {
-        SceneParts.GameState();
+        var state = SceneParts.GameState();
         SceneParts.PaletteService();
+        SceneParts.SceneSwitcher();
         SceneParts.MainCamera();
         SceneParts.Backdrop();
-        SceneParts.Caption("SceneName", "Game", new Vector2(0, 5.5f), 0.8f, Color.FromHex("#E8F6FF"));
+        var ui = InGamePanels.Create(state, tutorial: false);
     }
 }

@@ -1,3 +1,5 @@
+using Deeplight.Game.Content.UI;
+
 namespace Deeplight.Game.Content.Scenes;
 
 /// <summary>"Tutorial": the game with stationary targets and hints that follow the points scored.</summary>
@@ -7,10 +9,11 @@ public static class TutorialScene
 
     public static void Build()
     {
-        SceneParts.GameState();
+        var state = SceneParts.GameState();
         SceneParts.PaletteService();
+        SceneParts.SceneSwitcher();
         SceneParts.MainCamera();
         SceneParts.Backdrop();
-        SceneParts.Caption("SceneName", "Tutorial", new Vector2(0, 5.5f), 0.8f, Color.FromHex("#E8F6FF"));
+        var ui = InGamePanels.Create(state, tutorial: true);
     }
 }
