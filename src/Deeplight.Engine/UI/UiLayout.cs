@@ -25,13 +25,13 @@ internal sealed class UiLayout
         return new Rect(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
     }
 
-    public void Build(IReadOnlyList<Canvas> canvases, int width, int height)
+    public void Build(List<Canvas> canvases, int width, int height)
     {
         Entries.Clear();
         ScrollRects.Clear();
         var screen = new Rect(0f, 0f, width, height);
         float s = Canvas.ScaleFor(width, height);
-        foreach (var canvas in canvases)
+        foreach (var canvas in canvases) // List's struct enumerator: no garbage per frame
             Visit(canvas.gameObject, screen, new Vector2(s, s), NoClip, screen, isRoot: true);
     }
 

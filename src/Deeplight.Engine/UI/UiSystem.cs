@@ -73,7 +73,7 @@ public sealed class UiSystem
         if (input.ScrollDelta != 0f)
         {
             var target = FindHandler<IScrollHandler>(hoverChain);
-            if (target is not null) Send<IScrollHandler>(target, h => h.OnScroll(input.ScrollDelta));
+            if (target is not null) Scroll(target, input.ScrollDelta);
         }
 
         if (selected is not null && !selected.ActiveInHierarchy) SetSelected(null);
@@ -85,6 +85,9 @@ public sealed class UiSystem
         float dt = runtime.Clock.unscaledDeltaTime;
         foreach (var s in selectables.ToArray()) s.UpdateTint(dt);
     }
+
+    // Kept apart so the closure is only made on a scroll, not on every frame.
+    private void Scroll(GameObject target, float amount) => Send<IScrollHandler>(target, h => h.OnScroll(amount));
 
     internal void Draw(DrawContext context)
     {
