@@ -1,4 +1,5 @@
 using Deeplight.Game.Content.Lens;
+using Deeplight.Game.Content.UI;
 
 namespace Deeplight.Game.Content.Scenes;
 
@@ -9,11 +10,12 @@ public static class GameScene
 
     public static void Build()
     {
-        SceneParts.GameState();
+        var state = SceneParts.GameState();
         SceneParts.PaletteService();
+        SceneParts.SceneSwitcher();
         SceneParts.MainCamera();
         SceneParts.Backdrop();
         LensContent.Create();
-        SceneParts.Caption("SceneName", "Game", new Vector2(0, 5.5f), 0.8f, Color.FromHex("#E8F6FF"));
+        var ui = InGamePanels.Create(state, tutorial: false);
     }
 }
