@@ -40,7 +40,7 @@ public class EarClipperTests
         var corners = clipper.Vertices;
         Assert.Equal(outline, corners.ToArray());   // a simple outline needs no new corners
 
-        float polygonArea = MathF.Abs(EarClipper.SignedDoubleArea(outline)) / 2f;
+        float polygonArea = MathF.Abs(Polygon.SignedDoubleArea(outline)) / 2f;
         float sum = 0f;
         for (int t = 0; t < tris.Length; t += 3)
         {
@@ -100,25 +100,12 @@ public class EarClipperTests
                 bool filled = false;
                 for (int t = 0; t < tris.Length && !filled; t += 3)
                     filled = InClosedTriangle(corners[tris[t]], corners[tris[t + 1]], corners[tris[t + 2]], q);
-                Assert.True(filled == (Winding(outline, q) != 0), $"{name}: {q} filled {filled}");
+                Assert.True(filled == (Polygon.WindingNumber(outline, q) != 0), $"{name}: {q} filled {filled}");
             }
     }
 
     private static bool InClosedTriangle(Vector2 a, Vector2 b, Vector2 c, Vector2 q)
         => MathUtil.Cross(b - a, q - a) >= 0f && MathUtil.Cross(c - b, q - b) >= 0f && MathUtil.Cross(a - c, q - c) >= 0f;
-
-    private static int Winding(Vector2[] polygon, Vector2 q)
-    {
-        int w = 0;
-        for (int i = 0; i < polygon.Length; i++)
-        {
-            Vector2 a = polygon[i], b = polygon[(i + 1) % polygon.Length];
-            float side = MathUtil.Cross(b - a, q - a);
-            if (a.Y <= q.Y && b.Y > q.Y && side > 0f) w++;
-            else if (a.Y > q.Y && b.Y <= q.Y && side < 0f) w--;
-        }
-        return w;
-    }
 
     private static bool Inside(Vector2[] polygon, Vector2 p)
     {

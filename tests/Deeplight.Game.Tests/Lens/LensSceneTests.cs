@@ -86,7 +86,7 @@ public class LensSceneTests
             float fill = 0f;
             for (int t = 0; t < tris.Length; t += 3)
                 fill += MathUtil.Cross(corners[tris[t + 1]] - corners[tris[t]], corners[tris[t + 2]] - corners[tris[t]]) / 2f;
-            float area = MathF.Abs(EarClipper.SignedDoubleArea(outline)) / 2f;
+            float area = MathF.Abs(Polygon.SignedDoubleArea(outline)) / 2f;
             Assert.True(area > 0.1f, $"{when}: the lens has collapsed");
             // With both side points on one side of the axis the two arcs through TOP or BOTTOM
             // cross in a loop; the signed area then undercounts, so compare what is covered.
@@ -108,7 +108,7 @@ public class LensSceneTests
             for (int gy = 0; gy < n; gy++)
             {
                 var q = min + (max - min) * new Vector2((gx + 0.5f) / n, (gy + 0.5f) / n);
-                bool inOutline = Winding(outline, q) != 0;
+                bool inOutline = Polygon.WindingNumber(outline, q) != 0;
                 bool inFill = false;
                 for (int t = 0; t < tris.Length && !inFill; t += 3)
                     inFill = InTriangle(corners[tris[t]], corners[tris[t + 1]], corners[tris[t + 2]], q);
@@ -116,19 +116,6 @@ public class LensSceneTests
                 if (inOutline != inFill) mismatch++;
             }
         return inside == 0 ? 0f : mismatch / (float)inside;
-    }
-
-    private static int Winding(Vector2[] polygon, Vector2 q)
-    {
-        int w = 0;
-        for (int i = 0; i < polygon.Length; i++)
-        {
-            Vector2 a = polygon[i], b = polygon[(i + 1) % polygon.Length];
-            float side = MathUtil.Cross(b - a, q - a);
-            if (a.Y <= q.Y && b.Y > q.Y && side > 0f) w++;
-            else if (a.Y > q.Y && b.Y <= q.Y && side < 0f) w--;
-        }
-        return w;
     }
 
     private static bool InTriangle(Vector2 a, Vector2 b, Vector2 c, Vector2 q)

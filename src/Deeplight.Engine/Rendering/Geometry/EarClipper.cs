@@ -35,15 +35,6 @@ public sealed class EarClipper
 
     public int TriangleCount { get; private set; }
 
-    /// <summary>Twice the signed area of an outline: positive when it runs counter-clockwise (y up).</summary>
-    public static float SignedDoubleArea(ReadOnlySpan<Vector2> outline)
-    {
-        float sum = 0f;
-        for (int i = 0, j = outline.Length - 1; i < outline.Length; j = i++)
-            sum += outline[j].X * outline[i].Y - outline[i].X * outline[j].Y;
-        return sum;
-    }
-
     /// <summary>Triangulates the outline (its last point joins its first) and returns the number of triangles.</summary>
     public int Triangulate(ReadOnlySpan<Vector2> outline)
     {
