@@ -9,6 +9,7 @@ namespace Deeplight.Game.Tests.Lens;
 public class LensInputTests
 {
     private static void FreeDrag(GameObject lens) => lens.GetComponent<LensShape>()!.enablePointRotationControl = false;
+    private static void PointDrag(GameObject lens) => lens.GetComponent<LensShape>()!.enablePointRotationControl = true;
 
     [Theory]
     [InlineData(LensShape.TOP, 0.5f, 0f, -2f)]       // pointer right of TOP: clockwise
@@ -19,7 +20,7 @@ public class LensInputTests
     [InlineData(LensShape.LEFT, 0f, 0.5f, -2f)]
     public void PointDrag_TurnsTheLensTowardsThePointer_WithoutMovingThePointAcrossItsAxis(int point, float dx, float dy, float expectedTurn)
     {
-        using var scene = LensScene.Open();
+        using var scene = LensScene.Open(PointDrag);
         var start = scene.WorldPoint(point);
         scene.Press(start);
         Assert.True(scene.Shape.IsDragging);

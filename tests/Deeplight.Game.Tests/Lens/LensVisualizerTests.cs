@@ -10,6 +10,7 @@ namespace Deeplight.Game.Tests.Lens;
 public class LensVisualizerTests
 {
     private static void FreeDrag(GameObject lens) => lens.GetComponent<LensShape>()!.enablePointRotationControl = false;
+    private static void PointDrag(GameObject lens) => lens.GetComponent<LensShape>()!.enablePointRotationControl = true;
 
     private static GameObject Child(GameObject lens, string path)
     {
@@ -85,7 +86,7 @@ public class LensVisualizerTests
     [Fact]
     public void PointMode_HidesTheRing_AndIgnoresTheKeys()
     {
-        using var scene = LensScene.Open();
+        using var scene = LensScene.Open(PointDrag);
         Assert.False(Child(scene.Lens, "RotationHandle").ActiveSelf);
         scene.MoveTo(new Vector2(2.25f, 0));
         Assert.False(scene.Visualizer.IsRotationHandleHovered);

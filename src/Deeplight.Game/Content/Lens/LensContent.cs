@@ -32,7 +32,8 @@ public static class LensContent
             r.sortingOrder = SortingOrders.Lens;
         });
         lens.AddComponent<EdgeCollider2D>();
-        lens.AddComponent<LensShape>();
+        // Free drag with the ring shown: the start panel teaches the ring and the A/D keys.
+        lens.AddComponent<LensShape>(s => s.enablePointRotationControl = false);
         lens.AddComponent<LensVisualizer>(v => v.handlesSortingOrder = SortingOrders.LensHandles);
         // The area rule holds width × height at the configuration's lens size; the default lens
         // (2 × 2) keeps its shape when that size is 4.
