@@ -1,0 +1,42 @@
+using Deeplight.Leaderboard.Service;
+using Deeplight.Leaderboard.Store;
+
+namespace Deeplight.Leaderboard.Server;
+
+/// <summary>Builds the leaderboard's web application: the store, the flood guard and the API.</summary>
+public static class LeaderboardServer
+{
+    public const string DefaultUrl = "http://127.0.0.1:5080";
+
+    /// <param name="configure">Changes the settings after configuration is read (tests use it).</param>
+    public static WebApplication Create(string[] args, Action<LeaderboardServerOptions>? configure = null)
+    {
+        var builder = WebApplication.CreateBuilder(args);
+        builder.Configuration.AddCommandLine(args, new Dictionary<string, string> { ["--db"] = $"{LeaderboardServerOptions.Section}:{nameof(LeaderboardServerOptions.DatabasePath)}" });
+        if (string.IsNullOrEmpty(builder.Configuration["urls"])) builder.WebHost.UseUrls(DefaultUrl);
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxRequestBodySize = 4 * 1024;
+        });
+
+        var options = new LeaderboardServerOptions();
+        builder.Configuration.GetSection(LeaderboardServerOptions.Section).Bind(options);
+        configure?.Invoke(options);
+
+        builder.Services.AddSingleton(options);
+        builder.Services.AddSingleton(_ => new LeaderboardService(new LeaderboardStore(options.DatabasePath)));
+        builder.Services.AddRateLimiter(limiter => FloodGuard.Configure(limiter, options));
+
+        var app = builder.Build();
+        app.UseRateLimiter();
+        LeaderboardEndpoints.Map(app);
+        app.Lifetime.ApplicationStarted.Register(() =>
+        {
+            // Opens (and if need be creates) the store now, so a bad path stops the start loudly.
+            var service = app.Services.GetRequiredService<LeaderboardService>();
+            app.Logger.LogInformation("Leaderboard store: {Path}", service.Store.DatabasePath);
+        });
+        return app;
+    }
+}
