@@ -92,7 +92,7 @@ public static class LeaderboardEndpoints
     {
         try
         {
-            return await JsonSerializer.DeserializeAsync<T>(request.Body, JsonSerializerOptions.Web, request.HttpContext.RequestAborted)
+            return await JsonSerializer.DeserializeAsync<T>(request.Body, ApiJson.Options, request.HttpContext.RequestAborted)
                 ?? throw LeaderboardException.Invalid("The request needs a JSON body.");
         }
         catch (JsonException e)

@@ -29,3 +29,12 @@ public static class ApiRoutes
 
     public static string ScoresOf(string leaderboardId) => $"/v1/leaderboards/{Uri.EscapeDataString(leaderboardId)}/scores";
 }
+
+/// <summary>How both sides write and read the bodies: camelCase, numbers only as JSON numbers.</summary>
+public static class ApiJson
+{
+    public static readonly System.Text.Json.JsonSerializerOptions Options = new(System.Text.Json.JsonSerializerDefaults.Web)
+    {
+        NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.Strict,
+    };
+}

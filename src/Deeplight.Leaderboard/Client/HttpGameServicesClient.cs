@@ -65,12 +65,12 @@ public sealed class HttpGameServicesClient : IGameServicesClient, IDisposable
         timer.CancelAfter(timeout);
         using var request = new HttpRequestMessage(method, path);
         if (token is not null) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
-        if (body is not null) request.Content = JsonContent.Create(body, body.GetType(), options: JsonSerializerOptions.Web);
+        if (body is not null) request.Content = JsonContent.Create(body, body.GetType(), options: ApiJson.Options);
         try
         {
             using var response = await http.SendAsync(request, timer.Token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode) throw await Refusal(response, timer.Token).ConfigureAwait(false);
-            return await response.Content.ReadFromJsonAsync<T>(JsonSerializerOptions.Web, timer.Token).ConfigureAwait(false)
+            return await response.Content.ReadFromJsonAsync<T>(ApiJson.Options, timer.Token).ConfigureAwait(false)
                 ?? throw new GameServicesException("The leaderboard server sent an empty answer.");
         }
         catch (OperationCanceledException e) when (!cancellationToken.IsCancellationRequested)
@@ -92,7 +92,7 @@ public sealed class HttpGameServicesClient : IGameServicesClient, IDisposable
         string? message = null;
         try
         {
-            message = (await response.Content.ReadFromJsonAsync<ErrorResponse>(JsonSerializerOptions.Web, cancellationToken).ConfigureAwait(false))?.Error;
+            message = (await response.Content.ReadFromJsonAsync<ErrorResponse>(ApiJson.Options, cancellationToken).ConfigureAwait(false))?.Error;
         }
         catch (Exception e) when (e is JsonException or NotSupportedException) { }
         int code = (int)response.StatusCode;
