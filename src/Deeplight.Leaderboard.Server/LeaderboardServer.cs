@@ -52,7 +52,7 @@ public static class LeaderboardServer
             options.DatabasePath = databasePath;
             configure?.Invoke(options);
         }, logging);
-        await app.StartAsync();
+        await app.StartAsync().ConfigureAwait(false);
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         return new RunningLeaderboardServer(app, new Uri(address));
     }
@@ -63,7 +63,7 @@ public sealed record RunningLeaderboardServer(WebApplication App, Uri Address) :
 {
     public async ValueTask DisposeAsync()
     {
-        await App.StopAsync();
-        await App.DisposeAsync();
+        await App.StopAsync().ConfigureAwait(false);
+        await App.DisposeAsync().ConfigureAwait(false);
     }
 }

@@ -42,8 +42,11 @@ public sealed partial class KivoLeaderboardService : Component
         }
         Instance = this;
         DontDestroyOnLoad(gameObject);
-        _ = InitializeKivo();
+        Initialization = InitializeKivo();
     }
+
+    /// <summary>The initialisation started at creation; it never fails (failures are logged).</summary>
+    internal Task Initialization { get; private set; } = Task.CompletedTask;
 
     /// <summary>Forgets the client (tests start each run without one).</summary>
     internal static void ResetInstance() => Instance = null;
