@@ -20,6 +20,7 @@ public sealed class OnlineTestHost : IDisposable
         ResetStatics();
         Reachability.Override(() => Online ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable);
         GameServices.Install(services);
+        previousContext = SynchronizationContext.Current;
         Host = GameTestHost.Create();
         // Tests run on the main thread of the engine: the async client's awaits come back here.
         SynchronizationContext.SetSynchronizationContext(Host.Runtime.MainThread);
@@ -27,6 +28,8 @@ public sealed class OnlineTestHost : IDisposable
         EventBus.OnScoreAdded += added => ScoresAdded.Add((added, Environment.CurrentManagedThreadId));
         EventBus.OnLeaderboardLoaded += entries => Boards.Add((entries, Environment.CurrentManagedThreadId));
     }
+
+    private readonly SynchronizationContext? previousContext;
 
     public TestHost Host { get; }
     public bool Online { get; set; } = true;
@@ -48,7 +51,7 @@ public sealed class OnlineTestHost : IDisposable
     /// <summary>Creates the client and runs frames until it has signed in and read the names on the board.</summary>
     public KivoLeaderboardService CreateSignedInClient()
     {
-        var client = CreateServices();
+        var client = new GameObject("KivoLeaderboardService").AddComponent<KivoLeaderboardService>();
         RunUntil(() => client.Initialization.IsCompleted);
         Assert.Empty(Errors);
         return client;
@@ -70,6 +73,7 @@ public sealed class OnlineTestHost : IDisposable
     {
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         Host.Dispose();
+        SynchronizationContext.SetSynchronizationContext(previousContext);
         ResetStatics();
         Reachability.Override(null);
         GameServices.Install(null);
