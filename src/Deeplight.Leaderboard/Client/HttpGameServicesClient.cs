@@ -24,7 +24,8 @@ public sealed class HttpGameServicesClient : IGameServicesClient, IDisposable
         timeout = requestTimeout ?? DefaultTimeout;
         this.deviceCredential = deviceCredential;
         http = handler is null ? new HttpClient() : new HttpClient(handler);
-        http.BaseAddress = serverAddress;
+        // A trailing slash keeps a path prefix ("https://host/leaderboard/") in front of every route.
+        http.BaseAddress = serverAddress.AbsoluteUri.EndsWith('/') ? serverAddress : new Uri(serverAddress.AbsoluteUri + "/");
         http.Timeout = Timeout.InfiniteTimeSpan; // each request has its own time-out below
     }
 
@@ -63,7 +64,7 @@ public sealed class HttpGameServicesClient : IGameServicesClient, IDisposable
     {
         using var timer = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
         timer.CancelAfter(timeout);
-        using var request = new HttpRequestMessage(method, path);
+        using var request = new HttpRequestMessage(method, path.TrimStart('/'));
         if (token is not null) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
         if (body is not null) request.Content = JsonContent.Create(body, body.GetType(), options: ApiJson.Options);
         try
