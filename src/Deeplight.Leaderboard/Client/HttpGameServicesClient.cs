@@ -10,8 +10,6 @@ namespace Deeplight.Leaderboard.Client;
 /// <summary>The game-services client over HTTP to the leaderboard server.</summary>
 public sealed class HttpGameServicesClient : IGameServicesClient, IDisposable
 {
-    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
-
     private readonly HttpClient http;
     private readonly string deviceCredential;
     private readonly TimeSpan timeout;
@@ -21,7 +19,7 @@ public sealed class HttpGameServicesClient : IGameServicesClient, IDisposable
     {
         if (!serverAddress.IsAbsoluteUri || (serverAddress.Scheme != Uri.UriSchemeHttp && serverAddress.Scheme != Uri.UriSchemeHttps))
             throw new GameServicesException($"The leaderboard server address '{serverAddress}' is not an http or https address.");
-        timeout = requestTimeout ?? DefaultTimeout;
+        timeout = requestTimeout ?? LeaderboardConnection.RequestTimeout;
         this.deviceCredential = deviceCredential;
         http = handler is null ? new HttpClient() : new HttpClient(handler);
         // A trailing slash keeps a path prefix ("https://host/leaderboard/") in front of every route.

@@ -10,7 +10,7 @@ namespace Deeplight.Leaderboard.Client;
 /// </summary>
 public sealed class InProcessGameServicesClient(string databasePath, string deviceCredential, TimeSpan? requestTimeout = null) : IGameServicesClient
 {
-    private readonly TimeSpan timeout = requestTimeout ?? HttpGameServicesClient.DefaultTimeout;
+    private readonly TimeSpan timeout = requestTimeout ?? LeaderboardConnection.RequestTimeout;
     private LeaderboardService? service;
     private string? token;
 

@@ -15,6 +15,9 @@ public static class LeaderboardConnection
     public const string ServerUrlPreference = "LeaderboardServerUrl";
     public const string DatabaseFileName = "leaderboard.db";
 
+    /// <summary>How long any one leaderboard request may take before it fails.</summary>
+    public static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(10);
+
     /// <summary>Installs the chosen transport as the engine's game-services client.</summary>
     public static void Install() => GameServices.Install(() => Create(Application.dataPath, ServerUrlFromSettings()));
 

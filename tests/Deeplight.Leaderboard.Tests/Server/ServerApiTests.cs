@@ -137,7 +137,8 @@ public sealed class ServerApiTests(LoopbackServerFixture fixture) : IClassFixtur
 
 public sealed class LoopbackServerFixture : IDisposable
 {
-    public LoopbackServer Server { get; } = new();
+    // Many tests share this server from one address; the flood guard has its own tests.
+    public LoopbackServer Server { get; } = new(o => o.AddressBurst = 10_000);
 
     public void Dispose() => Server.Dispose();
 }
