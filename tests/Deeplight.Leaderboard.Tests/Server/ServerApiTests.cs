@@ -1,4 +1,5 @@
 using System.Net;
+using System.Text.Json;
 
 namespace Deeplight.Leaderboard.Tests.Server;
 
@@ -52,10 +53,8 @@ public sealed class ServerApiTests(LoopbackServerFixture fixture) : IClassFixtur
 
         var rows = await Http.Rows(board);
         Assert.Equal([(writer.PlayerId, 5000), (victim.PlayerId, 10)], rows.Select(r => (r.GetProperty("playerId").GetString(), r.GetProperty("score").GetInt32())));
-        Assert.Equal(JsonValueKindNull, rows[1].GetProperty("playerName").ValueKind);
+        Assert.Equal(JsonValueKind.Null, rows[1].GetProperty("playerName").ValueKind);
     }
-
-    private const System.Text.Json.JsonValueKind JsonValueKindNull = System.Text.Json.JsonValueKind.Null;
 
     [Fact]
     public async Task BestScoreIsKept_AndNamesComeBackWithTheirDiscriminator()
