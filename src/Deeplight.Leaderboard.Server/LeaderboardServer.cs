@@ -35,12 +35,9 @@ public static class LeaderboardServer
         var app = builder.Build();
         app.UseRateLimiter();
         LeaderboardEndpoints.Map(app);
-        app.Lifetime.ApplicationStarted.Register(() =>
-        {
-            // Opens (and if need be creates) the store now, so a bad path stops the start loudly.
-            var service = app.Services.GetRequiredService<LeaderboardService>();
-            app.Logger.LogInformation("Leaderboard store: {Path}", service.Store.DatabasePath);
-        });
+        // Opens (and if need be creates) the store now, so a bad path stops the start loudly.
+        var service = app.Services.GetRequiredService<LeaderboardService>();
+        app.Lifetime.ApplicationStarted.Register(() => app.Logger.LogInformation("Leaderboard store: {Path}", service.Store.DatabasePath));
         return app;
     }
 
