@@ -54,6 +54,9 @@ public sealed class KivoLeaderboardServiceTests
         Assert.True(copy == null);
         Assert.Same(client, KivoLeaderboardService.Instance);
         Assert.Equal(3, services.Calls.Count);
+
+        online.Host.LoadScene("Leaderboard");
+        Assert.True(KivoLeaderboardService.Instance == client && client != null);
     }
 
     [Fact]
