@@ -1,4 +1,5 @@
 using Deeplight.Game.Content.Audio;
+using Deeplight.Game.Content.Online;
 using Deeplight.Game.Content.UI;
 
 namespace Deeplight.Game.Content.Scenes;
@@ -13,6 +14,7 @@ public static class MenuScene
         AudioContent.CreateAudioService();
         SceneParts.PaletteService();
         SceneParts.SceneSwitcher();
+        OnlineContent.CreateServices();
         SceneParts.MainCamera();
         SceneParts.Backdrop();
         SceneParts.Caption("Title", "DEEPLIGHT", new Vector2(0, 3.2f), 1.6f, Color.FromHex("#FFE38A"));
