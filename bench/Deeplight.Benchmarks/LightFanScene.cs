@@ -23,10 +23,12 @@ public static class LightFanScene
 
     public sealed class BenchEnemy : EnemyDamagedBase { }
 
-    public sealed class LensOutline : Component, ILensShapeData
+    /// <summary>The lens's outline data without its spline, so the benchmark sets the facets itself.</summary>
+    public sealed class LensOutline : LensShape
     {
-        public Vector2 physicsCenter => Vector2.Zero;
-        public float rotationHandleRadius => 2f;
+        protected override void Start() { }
+
+        protected override void Update() { }
     }
 
     public static void Register(Runtime runtime, int rays, int facets, int circles, bool stress)

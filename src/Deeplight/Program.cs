@@ -32,6 +32,8 @@ public static class Program
 
         try
         {
+            // The leaderboard: HTTP when a server address is set, else a local board in the data folder.
+            Deeplight.Leaderboard.Client.LeaderboardConnection.Install();
             using var backend = new RaylibBackend();
             var stop = new RunLimit(options);
             GameHost.Run(backend, new RuntimeOptions { DataDirectory = dataDirectory }, GameContent.Register, "Menu", _ =>

@@ -24,6 +24,8 @@ public static class GameTestHost
         EventBus.ClearAllSubscriptions();
         ColorPaletteManager.ResetInstance();
         GameManager.ResetInstance();
+        AudioManager.ResetInstance();
+        GameSceneManagerWrapper.ResetInstance();
         Deeplight.Engine.Core.Rng.Reseed();
     }
 }

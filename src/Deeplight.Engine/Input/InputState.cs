@@ -72,8 +72,10 @@ public sealed class InputState
         began.Clear();
         ended.Clear();
 
-        foreach (var e in events)
+        // By index: a foreach over the read-only list interface would box its enumerator each frame.
+        for (int i = 0; i < events.Count; i++)
         {
+            var e = events[i];
             switch (e.Kind)
             {
                 case InputEventKind.PointerMove:

@@ -143,7 +143,7 @@ public class EnemyModelTests
     {
         using var host = Host();
         Boot();
-        if (handleRadius > 0f) new GameObject("Lens").AddComponent<TestLensShape>(s => s.handleRadius = handleRadius);
+        if (handleRadius > 0f) new GameObject("Lens").AddComponent<TestLensShape>(s => s.rotationHandleRadius = handleRadius);
         new GameObject("LensDamageSystem").AddComponent<LensDamageSystem>();
         var enemy = MakeEnemy(new Vector2(x, y), withBody: true);
         enemy.moveSpeed = 0f;

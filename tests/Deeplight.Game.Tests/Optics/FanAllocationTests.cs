@@ -14,7 +14,7 @@ public class FanAllocationTests
     {
         using var host = Host();
         Boot(c => c.rayCount = 100);
-        Lens(Vector2.Zero, [new(1, 2), new(-1, 2), new(-1, -2), new(1, -2)]);
+        MakeLens(Vector2.Zero, [new(1, 2), new(-1, 2), new(-1, -2), new(1, -2)]);
         // The test enemies record every exposure: room for them up front, so only the fan is measured.
         for (int i = 0; i < 10; i++) MakeEnemy(new Vector2(5, i - 5f), health: 1e9f).exposures.Capacity = 10_000;
         var source = LightContent.CreateLightSource().GetComponent<LightSource>()!;

@@ -25,7 +25,7 @@ public class LensNormalTests
     {
         using var host = Host();
         Boot();
-        var lens = Lens(Vector2.Zero, Square, smooth);
+        var lens = MakeLens(Vector2.Zero, Square, smooth);
         host.Step();
         Near(new Vector2(nx, ny), lens.GetNormalAtPoint(new Vector2(x, y)), 1e-4f);
     }
@@ -35,7 +35,7 @@ public class LensNormalTests
     {
         using var host = Host();
         Boot();
-        var lens = Lens(Vector2.Zero, Square);
+        var lens = MakeLens(Vector2.Zero, Square);
         host.Step();
         var normals = lens.SmoothedNormals.ToArray();
         Assert.Equal(5, normals.Length);
@@ -49,7 +49,7 @@ public class LensNormalTests
     {
         using var host = Host();
         Boot();
-        var lens = Lens(new Vector2(2, 0), Square, rotation: 90f);
+        var lens = MakeLens(new Vector2(2, 0), Square, rotation: 90f);
         host.Step();
         Near(new Vector2(-1, 0), lens.GetNormalAtPoint(new Vector2(1, 0)), 1e-4f);   // the local top faces left
 
@@ -72,7 +72,7 @@ public class LensNormalTests
     {
         using var host = Host();
         Boot();
-        var lens = Lens(Vector2.Zero, Square);
+        var lens = MakeLens(Vector2.Zero, Square);
         host.Step();
         lens.GetComponent<EdgeCollider2D>()!.SetPoints([new(1, 1), new(-1, 1), new(-1, -1), new(1, -1), new(2, 0), new(1.5f, 1), new(1, 1)]);
         var n = lens.GetNormalAtPoint(new Vector2(1.75f, 0.5f));   // the new facet 5, before the next refresh
@@ -85,8 +85,8 @@ public class LensNormalTests
     {
         using var host = Host();
         Boot();
-        var flat = Lens(Vector2.Zero, [new(-1, 0)]);                        // two points: (-1,0) and (-1,0) again
-        var line = Lens(new Vector2(5, 0), [new(-1, 0), new(1, 0)], withShape: true);
+        var flat = MakeLens(Vector2.Zero, [new(-1, 0)]);                        // two points: (-1,0) and (-1,0) again
+        var line = MakeLens(new Vector2(5, 0), [new(-1, 0), new(1, 0)], withShape: true);
         line.GetComponent<EdgeCollider2D>()!.SetPoints([new(-1, 0), new(1, 0)]);
         host.Step();
         Assert.Equal(0, line.SmoothedNormals.Length);
@@ -102,7 +102,7 @@ public class LensNormalTests
     {
         using var host = Host();
         Boot();
-        var lens = Lens(Vector2.Zero, Square);
+        var lens = MakeLens(Vector2.Zero, Square);
         host.Step();
         Assert.Equal(1.5f, lens.refractionIndex);
         GameManager.Instance!.config!.lensRefractionIndex = configured;
@@ -115,7 +115,7 @@ public class LensNormalTests
     {
         using var host = Host();
         Boot(c => c.lensRefractionIndex = 2f);
-        var lens = Lens(Vector2.Zero, Square, withShape: false);
+        var lens = MakeLens(Vector2.Zero, Square, withShape: false);
         host.Step();
         Assert.Contains(host.LogCapture.Messages(Deeplight.Engine.Core.LogLevel.Error), m => m.Contains("missing on the lens"));
         EventBus.TriggerProgressSelected();
@@ -128,7 +128,7 @@ public class LensNormalTests
     {
         using var host = Host();
         Boot();
-        var lens = Lens(new Vector2(10, 0), Square);
+        var lens = MakeLens(new Vector2(10, 0), Square);
         host.Step();
         Assert.True(lens.IsPointInsideLens(new Vector2(10, 0)));
         Assert.False(lens.IsPointInsideLens(new Vector2(12, 0)));

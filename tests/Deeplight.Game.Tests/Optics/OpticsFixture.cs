@@ -14,13 +14,12 @@ using Deeplight.Game.Scripts.Managers.ColorSetter;
 
 namespace Deeplight.Game.Tests.Optics;
 
-/// <summary>A stand-in for the lens outline: its centre and handle radius.</summary>
-public sealed class TestLensShape : Component, ILensShapeData
+/// <summary>A lens outline that keeps still: its centre and handle radius without the spline, so the tests set the collider themselves.</summary>
+public sealed class TestLensShape : LensShape
 {
-    public Vector2 center;
-    public float handleRadius = 2f;
-    public Vector2 physicsCenter => center;
-    public float rotationHandleRadius => handleRadius;
+    protected override void Start() { }
+
+    protected override void Update() { }
 }
 
 /// <summary>A light-vulnerable test enemy that walks to its target and counts the light it is given.</summary>
@@ -79,7 +78,7 @@ public static class OpticsFixture
     }
 
     /// <summary>A lens object at a position, its outline given in its local space (closed by repeating the first point).</summary>
-    public static LensPhysics Lens(Vector2 position, Vector2[] outline, bool smooth = true, bool withShape = true, float rotation = 0f)
+    public static LensPhysics MakeLens(Vector2 position, Vector2[] outline, bool smooth = true, bool withShape = true, float rotation = 0f)
     {
         var go = new GameObject("Lens") { Tag = Tags.Lens, Layer = Layers.Lens };
         go.transform.position = position;
@@ -89,7 +88,7 @@ public static class OpticsFixture
         return go.AddComponent<LensPhysics>(l => l.useSmoothNormals = smooth);
     }
 
-    public static LightRay Ray(int maxBounces = 10)
+    public static LightRay MakeRay(int maxBounces = 10)
     {
         var go = EngineObject.Instantiate(LightContent.RayTemplate);
         var ray = go.GetComponent<LightRay>()!;
@@ -115,7 +114,7 @@ public static class OpticsFixture
         });
     }
 
-    public static GameObject Box(Vector2 position, Vector2 size, string tag = "Untagged")
+    public static GameObject MakeBox(Vector2 position, Vector2 size, string tag = "Untagged")
     {
         var go = new GameObject("Box") { Tag = tag, Layer = Layers.Obstacle };
         go.transform.position = position;

@@ -32,12 +32,12 @@ public class RayTracingTests
         using var host = Host();
         Boot();
         host.Step();
-        var path = Trace(Ray(), new Vector2(-3, 2), new Vector2(0, 2));
+        var path = Trace(MakeRay(), new Vector2(-3, 2), new Vector2(0, 2));
         Assert.Equal([new Vector2(-3, 2.1f), new Vector2(-3, 102.1f)], path);
 
         var enemy = MakeEnemy(new Vector2(5, 0));
         host.Step();
-        Assert.Equal([new Vector2(0.1f, 0)], Trace(Ray(maxBounces: 0), Vector2.Zero, Vector2.UnitX));
+        Assert.Equal([new Vector2(0.1f, 0)], Trace(MakeRay(maxBounces: 0), Vector2.Zero, Vector2.UnitX));
         Assert.Empty(enemy.exposures);
     }
 
@@ -46,9 +46,9 @@ public class RayTracingTests
     {
         using var host = Host();
         Boot();
-        Lens(Vector2.Zero, [new(-3, 1), new(3, 1), new(3, -1), new(-3, -1)], smooth: false);
+        MakeLens(Vector2.Zero, [new(-3, 1), new(3, 1), new(3, -1), new(-3, -1)], smooth: false);
         host.Step();
-        var ray = Ray();
+        var ray = MakeRay();
         var path = Trace(ray, new Vector2(-2 - 0.1f * S, 3 + 0.1f * S), new Vector2(1, -1));
         Assert.Equal(4, path.Count);
         Near(new Vector2(-2, 3), path[0]);
@@ -67,9 +67,9 @@ public class RayTracingTests
         // A right-angled prism with its legs on the axes: up through the bottom leg, mirrored by the
         // long face (45 degrees > 41.8), out through the left leg.
         var pivot = new Vector2(4f / 3f, 4f / 3f);
-        Lens(pivot, [-pivot, new Vector2(4, 0) - pivot, new Vector2(0, 4) - pivot], smooth: false);
+        MakeLens(pivot, [-pivot, new Vector2(4, 0) - pivot, new Vector2(0, 4) - pivot], smooth: false);
         host.Step();
-        var path = Trace(Ray(), new Vector2(1, -3.1f), Vector2.UnitY);
+        var path = Trace(MakeRay(), new Vector2(1, -3.1f), Vector2.UnitY);
         Assert.Equal(5, path.Count);
         Near(new Vector2(1, 0), path[1]);
         Near(new Vector2(1, 3), path[2]);
@@ -84,10 +84,10 @@ public class RayTracingTests
         using var host = Host();
         Boot(c => c.rayIntensity = 2f);
         var enemy = MakeEnemy(new Vector2(5, 0));
-        Box(new Vector2(0, 5), Vector2.One, Tags.Obstacle);
-        Box(new Vector2(0, -5), Vector2.One);
+        MakeBox(new Vector2(0, 5), Vector2.One, Tags.Obstacle);
+        MakeBox(new Vector2(0, -5), Vector2.One);
         host.Step();
-        var ray = Ray();
+        var ray = MakeRay();
 
         var toEnemy = Trace(ray, Vector2.Zero, Vector2.UnitX);
         Assert.Equal([new Vector2(0.1f, 0), new Vector2(4.5f, 0)], toEnemy);
@@ -108,13 +108,13 @@ public class RayTracingTests
     {
         using var host = Host();
         Boot();
-        var lensLike = Box(new Vector2(3, 0), Vector2.One, Tags.Lens);
+        var lensLike = MakeBox(new Vector2(3, 0), Vector2.One, Tags.Lens);
         lensLike.Layer = Layers.Lens;
-        var plain = Box(new Vector2(0, 3), Vector2.One, Tags.Enemy);
+        var plain = MakeBox(new Vector2(0, 3), Vector2.One, Tags.Enemy);
         plain.Layer = Layers.Enemy;
         host.Step();
-        Assert.Equal(2, Trace(Ray(), Vector2.Zero, Vector2.UnitX).Count);
-        Assert.Equal(2, Trace(Ray(), Vector2.Zero, Vector2.UnitY).Count);
+        Assert.Equal(2, Trace(MakeRay(), Vector2.Zero, Vector2.UnitX).Count);
+        Assert.Equal(2, Trace(MakeRay(), Vector2.Zero, Vector2.UnitY).Count);
     }
 
     [Fact]
@@ -123,8 +123,8 @@ public class RayTracingTests
         using var host = Host();
         Boot();
         host.Step();
-        var active = Ray();
-        var pooled = Ray();
+        var active = MakeRay();
+        var pooled = MakeRay();
         pooled.gameObject.SetActive(false);
         GameManager.Instance!.config!.rayIntensity = 3f;
         EventBus.TriggerProgressSelected();
@@ -138,7 +138,7 @@ public class RayTracingTests
         Boot();
         new GameObject("Camera").AddComponent<Deeplight.Engine.Rendering.Camera>(c => c.orthographicSize = 7f);
         host.Step();
-        var ray = Ray();
+        var ray = MakeRay();
         ray.Initialize(Vector2.Zero, Vector2.UnitX);
         var line = ray.GetComponent<LightRayLine>()!;
         Assert.Equal(2, line.positionCount);

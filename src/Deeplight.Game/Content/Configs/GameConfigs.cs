@@ -14,7 +14,7 @@ public static class GameConfigs
         lensDamageInterval = 0.5f,
         lensRefractionIndex = 1.4f,
         lensRegeneration = 0f,
-        lensSize = 1f,
+        lensSize = 4f,
         rayCount = 100,
         raySpreadAngle = 20f,
         rayIntensity = 1f,

@@ -1,6 +1,8 @@
 using Deeplight.Engine.Physics;
+using Deeplight.Engine.UI;
 using Deeplight.Game.Scripts.Lens;
 using Deeplight.Game.Scripts.Light;
+using Deeplight.Game.Scripts.UI;
 
 namespace Deeplight.Game.Content.Light;
 
@@ -82,6 +84,37 @@ public static class LightContent
         var go = new GameObject("LensDamageSystem");
         go.AddComponent<LensDamageSystem>();
         return go;
+    }
+
+    /// <summary>The lens health bar in the heads-up display, under the top band: a slider the player cannot drag.</summary>
+    public static GameObject CreateHealthBar(Transform hud)
+    {
+        var bar = new GameObject("HealthBar", hud);
+        bar.AddComponent<RectTransform>(r => r.Place(new Vector2(0.5f, 0f), new Vector2(560f, 28f), new Vector2(0f, 162f)));
+        bar.AddComponent<Image>(i =>
+        {
+            i.color = new Color(0.02f, 0.09f, 0.14f, 0.8f);
+            i.cornerRadius = 14f;
+            i.raycastTarget = false;
+        });
+        var area = new GameObject("Fill Area", bar.transform);
+        area.AddComponent<RectTransform>(r => r.Stretch(5f, 5f, 5f, 5f));
+        var fill = new GameObject("Fill", area.transform);
+        var fillRect = fill.AddComponent<RectTransform>(r => r.Stretch());
+        fill.AddComponent<Image>(i =>
+        {
+            i.cornerRadius = 9f;
+            i.raycastTarget = false;
+        });
+        bar.AddComponent<Slider>(s =>
+        {
+            s.fillRect = fillRect;
+            s.minValue = 0f;
+            s.maxValue = 1f;
+            s.interactable = false;
+        });
+        bar.AddComponent<HealthSlider>();
+        return bar;
     }
 
     /// <summary>Gives a lens object its optics: the "Lens" tag and layer, and its physics beside its edge collider.</summary>

@@ -1,3 +1,5 @@
+using Deeplight.Game.Content.UI;
+
 namespace Deeplight.Game.Content.Scenes;
 
 /// <summary>"Leaderboard": the online high scores.</summary>
@@ -8,8 +10,9 @@ public static class LeaderboardScene
     public static void Build()
     {
         SceneParts.PaletteService();
+        SceneParts.SceneSwitcher();
         SceneParts.MainCamera();
         SceneParts.Backdrop();
-        SceneParts.Caption("SceneName", "Leaderboard", new Vector2(0, 5.5f), 0.8f, Color.FromHex("#E8F6FF"));
+        LeaderboardUi.Create();
     }
 }

@@ -1,3 +1,7 @@
+using Deeplight.Game.Content.Audio;
+using Deeplight.Game.Content.Online;
+using Deeplight.Game.Content.UI;
+
 namespace Deeplight.Game.Content.Scenes;
 
 /// <summary>"Menu": the first scene. It holds the persistent services and shows the title.</summary>
@@ -7,10 +11,14 @@ public static class MenuScene
 
     public static void Build()
     {
+        AudioContent.CreateAudioService();
         SceneParts.PaletteService();
+        SceneParts.SceneSwitcher();
+        OnlineContent.CreateServices();
         SceneParts.MainCamera();
         SceneParts.Backdrop();
         SceneParts.Caption("Title", "DEEPLIGHT", new Vector2(0, 3.2f), 1.6f, Color.FromHex("#FFE38A"));
         SceneParts.Caption("Subtitle", "bend the light \u2014 burn the deep", new Vector2(0, 1.9f), 0.45f, Color.FromHex("#9FE8F2"));
+        MenuUi.Create();
     }
 }

@@ -30,6 +30,17 @@ public static class SceneParts
         return go;
     }
 
+    /// <summary>
+    /// The persistent scene switcher. Like the palette service it sits in every scene so any of
+    /// them can be opened first; later copies remove themselves and the first keeps its memory.
+    /// </summary>
+    public static GameObject SceneSwitcher()
+    {
+        var go = new GameObject("GameSceneManagerWrapper");
+        go.AddComponent<GameSceneManagerWrapper>();
+        return go;
+    }
+
     /// <summary>The state holder of a game scene; made first so it is the first to wake.</summary>
     public static GameObject GameState()
     {

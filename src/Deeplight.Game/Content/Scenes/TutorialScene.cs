@@ -1,4 +1,6 @@
+using Deeplight.Game.Content.Lens;
 using Deeplight.Game.Content.Light;
+using Deeplight.Game.Content.UI;
 
 namespace Deeplight.Game.Content.Scenes;
 
@@ -9,12 +11,15 @@ public static class TutorialScene
 
     public static void Build()
     {
-        SceneParts.GameState();
+        var state = SceneParts.GameState();
         SceneParts.PaletteService();
+        SceneParts.SceneSwitcher();
         SceneParts.MainCamera();
         SceneParts.Backdrop();
+        LightContent.AddLensOptics(LensContent.Create());
         LightContent.CreateLightSource();
         LightContent.CreateLensHealth();
-        SceneParts.Caption("SceneName", "Tutorial", new Vector2(0, 5.5f), 0.8f, Color.FromHex("#E8F6FF"));
+        var ui = InGamePanels.Create(state, tutorial: true);
+        LightContent.CreateHealthBar(ui.Hud.transform);
     }
 }

@@ -38,8 +38,8 @@ public abstract class EnemyDamagedBase : EnemyBase
     /// <summary>The rotation handle radius of the scene's lens outline (any one of them).</summary>
     private static float LensRotationHandleRadius()
     {
-        var lens = FindFirstObjectByType<ILensShapeData>();
-        return lens is not null ? lens.rotationHandleRadius : DefaultRotationHandleRadius;
+        var lens = FindFirstObjectByType<LensShape>();
+        return lens != null ? lens.rotationHandleRadius : DefaultRotationHandleRadius;
     }
 
     protected override void Update()

@@ -16,7 +16,7 @@ public sealed class LensPhysics : Component
     public bool useSmoothNormals = true;
     public float normalSmoothing = 0.5f;
     private EdgeCollider2D? edgeCollider;
-    private ILensShapeData? lensShape;
+    private LensShape? lensShape;
     private Vector2[] smoothedNormals = [];
     private Vector2[]? edgeColliderPoints;
     public bool isControlled = true;
@@ -36,10 +36,10 @@ public sealed class LensPhysics : Component
     protected override void Start()
     {
         edgeCollider = GetComponent<EdgeCollider2D>();
-        lensShape = GetComponent<ILensShapeData>();
+        lensShape = GetComponent<LensShape>();
         if (isControlled)
         {
-            if (edgeCollider == null || lensShape is null)
+            if (edgeCollider == null || lensShape == null)
             {
                 Log.Error("EdgeCollider2D or LensShape is missing on the lens!");
                 return;
@@ -75,7 +75,7 @@ public sealed class LensPhysics : Component
             return;
         }
         if (smoothedNormals.Length != n) smoothedNormals = new Vector2[n];
-        var center = lensShape is not null ? lensShape.physicsCenter : Vector2.Zero;
+        var center = lensShape != null ? lensShape.physicsCenter : Vector2.Zero;
         float w = MathUtil.Clamp01(normalSmoothing);
         for (int i = 0; i < n; i++)
         {

@@ -1,3 +1,5 @@
+using Deeplight.Engine.UI;
+
 namespace Deeplight.Game.Scripts.Managers.ColorSetter;
 
 /// <summary>Gives a camera (or an image) the palette's background colour once, at start.</summary>
@@ -9,5 +11,6 @@ public sealed class MainColorSetter : Component
     {
         var palette = ColorPaletteManager.Instance!.CurrentPalette!;
         if (isCamera) GetComponent<Camera>()!.backgroundColor = palette.backgroundColor;
+        else GetComponent<Image>()!.color = palette.backgroundColor;
     }
 }

@@ -1,0 +1,14 @@
+namespace Deeplight.Engine.Audio.Synthesis;
+
+/// <summary>Something that plays a note: given a pitch, a loudness and how long the key is held.</summary>
+public interface IInstrument
+{
+    /// <summary>How long a note keeps sounding after its key is released, in seconds.</summary>
+    float Release { get; }
+
+    /// <summary>
+    /// Writes one mono note into <paramref name="output"/>, which is as long as the held time plus the
+    /// release. <paramref name="seed"/> varies what is random from note to note (phases, noise).
+    /// </summary>
+    void Render(Span<float> output, float frequency, float velocity, float gateSeconds, uint seed);
+}

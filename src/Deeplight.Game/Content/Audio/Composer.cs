@@ -1,0 +1,104 @@
+using System.Globalization;
+using Deeplight.Engine.Audio.Synthesis;
+
+namespace Deeplight.Game.Content.Audio;
+
+/// <summary>
+/// Writing music compactly: step patterns for drums and bass, phrases for melodies, and the
+/// mix-down of a looping piece (tracks with a reverb send, tails wrapped round the loop seam).
+/// </summary>
+internal static class Composer
+{
+    /// <summary>
+    /// One note per character on a grid of <paramref name="stepBeats"/>: 'X' loud, 'x' normal, 'o' soft,
+    /// '.' rest. The pattern repeats <paramref name="times"/> times.
+    /// </summary>
+    public static Track Steps(this Track track, string pattern, float pitch, float startBeat, float stepBeats = 0.25f, float lengthBeats = 0.25f, int times = 1)
+    {
+        float beat = startBeat;
+        for (int t = 0; t < times; t++)
+        {
+            foreach (char c in pattern)
+            {
+                float velocity = c switch { 'X' => 1f, 'x' => 0.75f, 'o' => 0.45f, _ => 0f };
+                if (velocity > 0f) track.Add(pitch, beat, lengthBeats, velocity);
+                beat += stepBeats;
+            }
+        }
+        return track;
+    }
+
+    /// <summary>
+    /// A melody as "name:beats" words, for example "E5:1 D5:0.5 -:0.5 A4:2"; "-" is a rest and a
+    /// trailing "!" marks an accent.
+    /// </summary>
+    public static Track Phrase(this Track track, float startBeat, string words, float velocity = 0.8f, float legato = 0.95f)
+    {
+        float beat = startBeat;
+        foreach (var word in words.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var parts = word.TrimEnd('!').Split(':');
+            float beats = float.Parse(parts[1], CultureInfo.InvariantCulture);
+            if (parts[0] != "-")
+                track.Add(Pitch.Parse(parts[0]), beat, beats * legato, word.EndsWith('!') ? MathF.Min(1f, velocity * 1.25f) : velocity);
+            beat += beats;
+        }
+        return track;
+    }
+
+    /// <summary>The notes of a chord name list, one chord per <paramref name="beatsEach"/> beats, played on each beat listed in <paramref name="rhythm"/>.</summary>
+    public static Track Chords(this Track track, string[] chords, float startBeat, float beatsEach, float[] rhythm, float lengthBeats, float velocity = 0.7f)
+    {
+        for (int i = 0; i < chords.Length; i++)
+            foreach (float at in rhythm)
+                track.Add(chords[i], startBeat + i * beatsEach + at, lengthBeats, velocity);
+        return track;
+    }
+
+    /// <summary>A track with how much of it goes to the reverb.</summary>
+    public sealed record Part(Track track, float reverbSend);
+
+    /// <summary>The loudness every piece of music is brought to (-18 dB full scale), so switching tracks keeps the level.</summary>
+    private const float MusicRms = 0.126f;
+
+    private const float MusicPeak = 0.7f;
+
+    /// <summary>
+    /// Renders the parts as one seamless loop into <paramref name="output"/>: the dry sound plus a
+    /// shared reverb (and echo), then a gentle low-pass for the underwater feel, no offset, and
+    /// the common music loudness with headroom to spare.
+    /// </summary>
+    public static void MixLoop(Sequence sequence, StereoBuffer output, IEnumerable<Part> parts, Reverb reverb, FeedbackDelay? echo, float toneHz = 9000f)
+    {
+        var scratch = sequence.CreateBuffer();
+        var wet = sequence.CreateBuffer();
+        foreach (var part in parts)
+        {
+            Array.Clear(scratch.Samples);
+            sequence.Render(part.track, scratch, loop: true);
+            output.Mix(scratch);
+            if (part.reverbSend > 0f) wet.Mix(scratch, part.reverbSend);
+        }
+        if (echo is not null) wet.Apply(echo, loop: true);
+        wet.Apply(reverb, loop: true);
+        output.Mix(wet);
+        output.Apply(new Tone(toneHz), loop: true);
+        output.RemoveDc();
+        float rms = output.Rms();
+        if (rms > 0f) output.Scale(MusicRms / rms);
+        if (output.Peak() > MusicPeak) output.NormalizeTo(MusicPeak);
+    }
+
+    /// <summary>A one-pole low-pass on both sides.</summary>
+    private sealed class Tone(float cutoffHz) : IStereoEffect
+    {
+        private OnePoleFilter left = new(cutoffHz);
+        private OnePoleFilter right = new(cutoffHz);
+
+        public void Process(ref float l, ref float r)
+        {
+            l = left.LowPass(l);
+            r = right.LowPass(r);
+        }
+    }
+}

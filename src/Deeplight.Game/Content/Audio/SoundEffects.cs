@@ -1,0 +1,237 @@
+using Deeplight.Engine.Audio.Synthesis;
+using SoundType = Deeplight.Game.Scripts.Managers.AudioManager.SoundType;
+
+namespace Deeplight.Game.Content.Audio;
+
+/// <summary>
+/// The game's short sounds. Each is a length and a way to fill a stereo buffer of that length;
+/// hits and deaths are short and punchy because every new request cuts the last one off.
+/// </summary>
+internal static class SoundEffects
+{
+    public sealed record Recipe(float seconds, Action<StereoBuffer> compose, float peak = 0.75f);
+
+    /// <summary>About 1.8 s: the lens gives way and sinks; the menu music returns after it.</summary>
+    public static readonly Recipe PlayerDeath = new(1.8f, b =>
+    {
+        Note(b, Instruments.Bell(0.9f), "E5", 0f, 0.2f, 0.35f, -0.3f);
+        Note(b, Instruments.Bell(0.9f), "C5", 0.18f, 0.2f, 0.33f, 0.3f);
+        Note(b, Instruments.Bell(1.0f), "A4", 0.36f, 0.2f, 0.33f, -0.15f);
+        Note(b, Instruments.Bell(1.3f), "E4", 0.54f, 0.3f, 0.35f, 0.15f);
+        var sink = new SynthInstrument
+        {
+            partials = [new(Waveform.Saw, 1f, 0.5f, -8f), new(Waveform.Saw, 1f, 0.5f, 8f)],
+            amplitude = new Envelope(0.05f, 1.2f, 0.3f, 0.5f),
+            cutoffHz = 500f,
+            filterEnvelopeHz = 1200f,
+            filterEnvelope = new Envelope(0.05f, 1.0f, 0f, 0.4f),
+            glideSemitones = 14f,
+            glideSeconds = 0.5f,
+        };
+        Note(b, sink, "A1", 0f, 1.2f, 0.55f);
+        Note(b, Instruments.Kick(0.9f), "E1", 0f, 0.05f, 0.7f);
+        Bubbles(b, seed: 3, count: 9, from: 0.3f, to: 1.3f, gain: 0.16f);
+    }, peak: 0.75f);
+
+    /// <summary>An enemy under the light: a tiny wet tick (it may sound many times a second).</summary>
+    public static readonly Recipe PlayerHit = new(0.09f, b =>
+    {
+        var tick = new SynthInstrument
+        {
+            partials = [new(Waveform.Sine)],
+            amplitude = Envelope.Percussive(0.05f, 0.001f),
+            filtered = false,
+            glideSemitones = -7f,
+            glideSeconds = 0.015f,
+        };
+        Note(b, tick, "E6", 0f, 0.01f, 0.8f);
+    }, peak: 0.5f);
+
+    /// <summary>The lens takes a blow: a dull thud with a cracking glass ping.</summary>
+    public static readonly Recipe EnemyAttack = new(0.32f, b =>
+    {
+        Note(b, Instruments.Kick(0.2f), "A1", 0f, 0.02f, 0.9f);
+        var crack = new SynthInstrument
+        {
+            partials = [],
+            noiseLevel = 1f,
+            amplitude = Envelope.Percussive(0.09f, 0.001f),
+            filterKind = FilterKind.BandPass,
+            cutoffHz = 2400f,
+            resonance = 1.2f,
+        };
+        Note(b, crack, "C4", 0f, 0.01f, 0.5f);
+        Note(b, Instruments.Bell(0.22f), "B5", 0.005f, 0.01f, 0.22f, -0.2f);
+        Note(b, Instruments.Bell(0.22f), "C6", 0.01f, 0.01f, 0.2f, 0.2f);
+    });
+
+    /// <summary>An enemy bursts: a falling pop and a spray of bubbles.</summary>
+    public static readonly Recipe EnemyDeath = new(0.36f, b =>
+    {
+        var pop = new SynthInstrument
+        {
+            partials = [new(Waveform.Sine), new(Waveform.Triangle, 2f, 0.2f)],
+            amplitude = Envelope.Percussive(0.14f, 0.001f),
+            filtered = false,
+            glideSemitones = 14f,
+            glideSeconds = 0.03f,
+        };
+        Note(b, pop, "G4", 0f, 0.02f, 0.8f);
+        var burst = new SynthInstrument
+        {
+            partials = [],
+            noiseLevel = 1f,
+            amplitude = Envelope.Percussive(0.06f, 0.001f),
+            cutoffHz = 1800f,
+        };
+        Note(b, burst, "C4", 0f, 0.01f, 0.5f);
+        Bubbles(b, seed: 11, count: 5, from: 0.03f, to: 0.22f, gain: 0.3f);
+    });
+
+    /// <summary>A soft wooden click.</summary>
+    public static readonly Recipe ButtonClick = new(0.07f, b =>
+    {
+        var click = new SynthInstrument
+        {
+            partials = [new(Waveform.Sine), new(Waveform.Sine, 2.3f, 0.3f)],
+            noiseLevel = 0.3f,
+            amplitude = Envelope.Percussive(0.03f, 0.0005f),
+            cutoffHz = 5000f,
+            glideSemitones = 5f,
+            glideSeconds = 0.006f,
+        };
+        Note(b, click, "D6", 0f, 0.005f, 0.8f);
+    }, peak: 0.55f);
+
+    /// <summary>A faint glassy tick under the pointer.</summary>
+    public static readonly Recipe ButtonHover = new(0.06f, b =>
+        Note(b, Instruments.Bubble(0.035f), "B6", 0f, 0.005f, 0.8f), peak: 0.3f);
+
+    public static readonly Recipe MenuOpen = new(0.4f, b =>
+    {
+        Note(b, Instruments.Bell(0.3f), "E5", 0f, 0.05f, 0.6f, -0.2f);
+        Note(b, Instruments.Bell(0.35f), "B5", 0.08f, 0.05f, 0.6f, 0.2f);
+    }, peak: 0.5f);
+
+    public static readonly Recipe MenuClose = new(0.4f, b =>
+    {
+        Note(b, Instruments.Bell(0.3f), "B5", 0f, 0.05f, 0.6f, 0.2f);
+        Note(b, Instruments.Bell(0.35f), "E5", 0.08f, 0.05f, 0.6f, -0.2f);
+    }, peak: 0.5f);
+
+    /// <summary>A rising arpeggio: off we go again.</summary>
+    public static readonly Recipe GameRestart = new(0.8f, b =>
+    {
+        string[] notes = ["A4", "C5", "E5", "A5"];
+        for (int i = 0; i < notes.Length; i++)
+            Note(b, Instruments.Bubble(0.35f), notes[i], i * 0.08f, 0.05f, 0.7f, -0.3f + i * 0.2f);
+    }, peak: 0.6f);
+
+    /// <summary>A short bright fanfare that settles on a shimmering chord.</summary>
+    public static readonly Recipe PlayerWin = new(1.5f, b =>
+    {
+        string[] notes = ["C5", "E5", "G5", "C6"];
+        for (int i = 0; i < notes.Length; i++)
+            Note(b, Instruments.Bell(0.6f), notes[i], i * 0.1f, 0.05f, 0.5f, -0.3f + i * 0.2f);
+        var chord = Instruments.Pad(cutoffHz: 2500f, attack: 0.05f);
+        foreach (string n in new[] { "C4", "E4", "G4", "C5" })
+            Note(b, chord, n, 0.4f, 0.5f, 0.25f);
+    }, peak: 0.65f);
+
+    /// <summary>A tap on a puffer fish: a rubbery squeak with a bubble.</summary>
+    public static readonly Recipe FishHit = new(0.17f, b =>
+    {
+        var squeak = new SynthInstrument
+        {
+            partials = [new(Waveform.Triangle), new(Waveform.Sine, 2f, 0.3f)],
+            amplitude = new Envelope(0.004f, 0.1f, 0f, 0.05f),
+            filtered = false,
+            glideSemitones = -9f,
+            glideSeconds = 0.05f,
+            vibratoSemitones = 0.8f,
+            vibratoHz = 28f,
+            vibratoDelaySeconds = 0f,
+        };
+        Note(b, squeak, "A5", 0f, 0.05f, 0.7f);
+        Bubbles(b, seed: 5, count: 2, from: 0.04f, to: 0.1f, gain: 0.3f);
+    });
+
+    /// <summary>A torpedo blows up under water: a dark, falling roar over a deep thump.</summary>
+    public static readonly Recipe TorpedaDeath = new(0.75f, b =>
+    {
+        var roar = new SynthInstrument
+        {
+            partials = [],
+            noiseLevel = 1f,
+            amplitude = new Envelope(0.003f, 0.5f, 0f, 0.2f),
+            cutoffHz = 180f,
+            filterEnvelopeHz = 2600f,
+            filterEnvelope = new Envelope(0.002f, 0.25f, 0f, 0.1f),
+            steepFilter = true,
+        };
+        Note(b, roar, "C4", 0f, 0.15f, 1f);
+        Note(b, Instruments.Kick(0.45f), "D1", 0f, 0.05f, 1f);
+        Bubbles(b, seed: 17, count: 6, from: 0.15f, to: 0.55f, gain: 0.18f);
+    });
+
+    /// <summary>The submarine takes a hit: a metal clang over a thump.</summary>
+    public static readonly Recipe SubmarineHit = new(0.4f, b =>
+    {
+        var clang = new SynthInstrument
+        {
+            partials = [new(Waveform.Sine), new(Waveform.Sine, 2.76f, 0.5f), new(Waveform.Sine, 5.4f, 0.3f), new(Waveform.Sine, 8.93f, 0.15f)],
+            amplitude = Envelope.Percussive(0.3f, 0.0008f),
+            cutoffHz = 4000f,
+        };
+        Note(b, clang, "A3", 0f, 0.02f, 0.5f, 0.1f);
+        Note(b, Instruments.Kick(0.18f), "G1", 0f, 0.02f, 0.7f);
+    });
+
+    /// <summary>Every sound of the game that is not music.</summary>
+    public static IReadOnlyList<(SoundType type, Recipe recipe)> All =>
+    [
+        (SoundType.PlayerDeath, PlayerDeath),
+        (SoundType.PlayerHit, PlayerHit),
+        (SoundType.EnemyAttack, EnemyAttack),
+        (SoundType.EnemyDeath, EnemyDeath),
+        (SoundType.ButtonClick, ButtonClick),
+        (SoundType.ButtonHover, ButtonHover),
+        (SoundType.MenuOpen, MenuOpen),
+        (SoundType.MenuClose, MenuClose),
+        (SoundType.GameRestart, GameRestart),
+        (SoundType.PlayerWin, PlayerWin),
+        (SoundType.FishHit, FishHit),
+        (SoundType.TorpedaDeath, TorpedaDeath),
+        (SoundType.SubmarineHit, SubmarineHit),
+    ];
+
+    /// <summary>Renders one note into the buffer, cut at its end.</summary>
+    private static void Note(StereoBuffer into, IInstrument instrument, string pitch, float atSeconds, float gateSeconds, float gain, float pan = 0f)
+    {
+        var mono = new float[StereoBuffer.FramesFor(gateSeconds + instrument.Release)];
+        instrument.Render(mono, Pitch.Frequency(Pitch.Parse(pitch)), 1f, gateSeconds, (uint)(atSeconds * 1000f) + 1u);
+        into.AddMono(StereoBuffer.FramesFor(atSeconds), mono, gain, pan);
+    }
+
+    /// <summary>Little rising blips scattered between two moments.</summary>
+    private static void Bubbles(StereoBuffer into, uint seed, int count, float from, float to, float gain)
+    {
+        var random = new Noise(seed);
+        var bubble = new SynthInstrument
+        {
+            partials = [new(Waveform.Sine)],
+            amplitude = Envelope.Percussive(0.04f, 0.002f),
+            filtered = false,
+            glideSemitones = -10f,
+            glideSeconds = 0.025f,
+        };
+        for (int i = 0; i < count; i++)
+        {
+            float at = from + random.NextUnit() * (to - from);
+            float pitch = 80f + random.NextUnit() * 14f;
+            var mono = new float[StereoBuffer.FramesFor(0.01f + bubble.Release)];
+            bubble.Render(mono, Pitch.Frequency(pitch), 1f, 0.01f, seed + (uint)i);
+            into.AddMono(StereoBuffer.FramesFor(at), mono, gain * (0.5f + 0.5f * random.NextUnit()), random.Next() * 0.6f);
+        }
+    }
+}

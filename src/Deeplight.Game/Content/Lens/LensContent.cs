@@ -1,0 +1,75 @@
+using Deeplight.Engine.Physics;
+using Deeplight.Game.Scripts.Lens;
+
+namespace Deeplight.Game.Content.Lens;
+
+/// <summary>
+/// The lens as the designer set it up: a glassy filled spline with its edge collider on the lens
+/// layer, the shape, handle and constraint components, and four axis lines that turn with it.
+/// </summary>
+public static class LensContent
+{
+    public const string ObjectName = "Lens";
+
+    /// <summary>How far the axis lines reach from the centre, in lens units.</summary>
+    public const float AxisLength = 3.5f;
+
+    private static readonly Color Glass = Color.FromHex("#9FE3FF4D");
+    private static readonly Color Rim = Color.FromHex("#DDF6FFD0");
+    private static readonly Color AxisFade = new(1f, 1f, 1f, 0f);
+
+    public static GameObject Create() => Create(Vector2.Zero);
+
+    public static GameObject Create(Vector2 position)
+    {
+        var lens = new GameObject(ObjectName) { Tag = Tags.Lens, Layer = Layers.Lens };
+        lens.transform.position = position;
+        lens.AddComponent<SplineShapeRenderer>(r =>
+        {
+            r.color = Glass;
+            r.outlineColor = Rim;
+            r.outlineWidth = 0.05f;
+            r.sortingOrder = SortingOrders.Lens;
+        });
+        lens.AddComponent<EdgeCollider2D>();
+        // Free drag with the ring shown: the start panel teaches the ring and the A/D keys.
+        lens.AddComponent<LensShape>(s => s.enablePointRotationControl = false);
+        lens.AddComponent<LensVisualizer>(v => v.handlesSortingOrder = SortingOrders.LensHandles);
+        // The area rule holds width × height at the configuration's lens size; the default lens
+        // (2 × 2) keeps its shape when that size is 4.
+        lens.AddComponent<LensConstraints>(c => c.areaConstraint = true);
+        CreateAxis(lens.transform);
+        return lens;
+    }
+
+    private static void CreateAxis(Transform lens)
+    {
+        var axisObject = new GameObject("Axis", lens);
+        var up = AxisLine(axisObject.transform, "UpAxis", new Vector2(0f, AxisLength));
+        var down = AxisLine(axisObject.transform, "DownAxis", new Vector2(0f, -AxisLength));
+        var left = AxisLine(axisObject.transform, "LeftAxis", new Vector2(-AxisLength, 0f));
+        var right = AxisLine(axisObject.transform, "RightAxis", new Vector2(AxisLength, 0f));
+        axisObject.AddComponent<Axis>(a =>
+        {
+            a.upAxis = up;
+            a.downAxis = down;
+            a.leftAxis = left;
+            a.rightAxis = right;
+        });
+    }
+
+    private static LineRenderer AxisLine(Transform parent, string name, Vector2 end)
+    {
+        var go = new GameObject(name, parent);
+        return go.AddComponent<LineRenderer>(l =>
+        {
+            l.useWorldSpace = false;
+            l.SetPositions([Vector2.Zero, end]);
+            l.startWidth = 0.04f;
+            l.endWidth = 0.015f;
+            l.startColor = Color.White;
+            l.endColor = AxisFade;
+            l.sortingOrder = SortingOrders.Lens + 2;
+        });
+    }
+}

@@ -1,0 +1,3 @@
+using Deeplight.Leaderboard.Server;
+
+LeaderboardServer.Create(args).Run();

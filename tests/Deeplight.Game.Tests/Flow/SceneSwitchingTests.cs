@@ -1,0 +1,95 @@
+using Deeplight.Engine.Core;
+using Deeplight.Engine.Timing;
+using Deeplight.Game.Scripts.Managers;
+
+namespace Deeplight.Game.Tests.Flow;
+
+public class SceneSwitchingTests
+{
+    private static GameSceneManagerWrapper Switcher => GameSceneManagerWrapper.Instance!;
+
+    [Fact]
+    public void PlayFromTheMenu_RecordsTheMenu_SetsTimeScaleFirst_AndTellsTheAudioWhileTheMenuIsStillLoaded()
+    {
+        using var flow = new GameFlow("Menu");
+        using var events = new EventRecorder();
+        Assert.Equal("Menu", Switcher.GetPreviousSceneName());
+        Time.timeScale = 0f; // as with the menu's own panel open
+
+        flow.ClickDrawn("PlayButton");
+        Assert.Equal("Game", SceneManager.ActiveSceneName);
+        Assert.Equal(["MenuOpen False ts=1 scene=Menu"], events.Raised);
+        Assert.Equal("Menu", Switcher.GetPreviousSceneName());
+        Assert.True(flow.Drew("Countdown"));
+    }
+
+    [Fact]
+    public void Transitions_RecordTheSceneLeft_AndOnlyGameMenuAndTutorialRaiseMenuOpen()
+    {
+        using var flow = new GameFlow("Menu");
+        using var events = new EventRecorder();
+        var first = Switcher;
+
+        (Action go, string scene, string previous, string? raised)[] steps =
+        [
+            (() => Switcher.StartGame(), "Game", "Menu", "MenuOpen False ts=1 scene=Menu"),
+            (() => Switcher.ReloadCurrentScene(), "Game", "Game", null),
+            (() => Switcher.OpenLeaderboard(), "Leaderboard", "Game", null),
+            (() => Switcher.LoadPreviousScene(), "Game", "Game", null),
+            (() => { Time.timeScale = 0f; Switcher.OpenMenu(); }, "Menu", "Game", "MenuOpen True ts=0 scene=Game"),
+            (() => Switcher.StartTutorial(), "Tutorial", "Menu", "MenuOpen False ts=1 scene=Menu"),
+        ];
+        foreach (var (go, scene, previous, raised) in steps)
+        {
+            events.Raised.Clear();
+            go();
+            flow.Step();
+            Assert.Equal(scene, SceneManager.ActiveSceneName);
+            Assert.Equal(previous, Switcher.GetPreviousSceneName());
+            Assert.Equal(raised is null ? [] : [raised], events.Raised);
+            Assert.Same(first, Switcher); // each scene's own copy removed itself
+        }
+    }
+
+    [Fact]
+    public void LoadPreviousScene_WithNothingRecorded_OnlyWarns()
+    {
+        using var flow = new GameFlow("Menu");
+        var unwoken = new GameObject("Switcher");
+        unwoken.SetActive(false);
+        var wrapper = unwoken.AddComponent<GameSceneManagerWrapper>();
+        wrapper.LoadPreviousScene();
+        flow.Step();
+        Assert.Equal("Menu", SceneManager.ActiveSceneName);
+        Assert.True(flow.Host.LogCapture.Contains(LogLevel.Warning, "No previous scene recorded."));
+    }
+
+    [Theory]
+    [InlineData("Game")]
+    [InlineData("Tutorial")]
+    public void GameOverControls_RestartTheSameScene_AndLeaveForTheMenu(string scene)
+    {
+        using var flow = new GameFlow("Menu");
+        if (scene == "Game") Switcher.StartGame();
+        else Switcher.StartTutorial();
+        flow.Step();
+        void PlayUntilGameOverShows()
+        {
+            flow.StartGame();
+            EventBus.TriggerLensDestroyed();
+            flow.Step(12);
+        }
+
+        PlayUntilGameOverShows();
+        flow.ClickDrawn("RestartButton");
+        Assert.Equal(scene, SceneManager.ActiveSceneName);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(GameFlow.Game.IsActive);
+        Assert.True(flow.Drew("Countdown"));
+
+        PlayUntilGameOverShows();
+        flow.ClickDrawn("MenuButton");
+        Assert.Equal("Menu", SceneManager.ActiveSceneName);
+        Assert.Equal(1f, Time.timeScale);
+    }
+}

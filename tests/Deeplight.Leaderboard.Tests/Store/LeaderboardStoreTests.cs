@@ -1,0 +1,146 @@
+using Deeplight.Leaderboard.Service;
+using Deeplight.Leaderboard.Store;
+using Microsoft.Data.Sqlite;
+
+namespace Deeplight.Leaderboard.Tests.Store;
+
+public sealed class LeaderboardStoreTests : IDisposable
+{
+    private const string Board = "highscores_global";
+    private readonly TempFolder folder = new();
+    private readonly FakeClock clock = new();
+    private readonly LeaderboardService service;
+
+    public LeaderboardStoreTests() => service = new LeaderboardService(new LeaderboardStore(folder.File("lb.db")), clock);
+
+    public void Dispose() => folder.Dispose();
+
+    private int devices;
+
+    private Session NewPlayer(string name)
+    {
+        var session = service.SignIn($"device-{++devices}-0123456789");
+        service.RenamePlayer(session.Token, name);
+        return session;
+    }
+
+    [Fact]
+    public void EachPlayerKeepsTheirBestScore_ARepeatedOrLowerSendChangesNothing()
+    {
+        var ann = NewPlayer("Ann");
+        Assert.Equal(500, service.SubmitScore(ann.Token, Board, 500).Score);
+        Assert.Equal(500, service.SubmitScore(ann.Token, Board, 300).Score);
+        Assert.Equal(500, service.SubmitScore(ann.Token, Board, 500).Score);
+        Assert.Equal(800, service.SubmitScore(ann.Token, Board, 800).Score);
+        service.SubmitScore(ann.Token, "other_board", 5);
+
+        var page = service.ReadPage(Board, 0, 100);
+        var row = Assert.Single(page.Rows);
+        Assert.Equal((ann.PlayerId, 800, 0), (row.PlayerId, row.Score, row.Rank));
+        Assert.Equal(1, page.Total);
+    }
+
+    [Fact]
+    public void EqualScoresStayInTheOrderTheyWereReached_AndRanksCountAcrossPages()
+    {
+        var first = NewPlayer("First");
+        var second = NewPlayer("Second");
+        var third = NewPlayer("Third");
+        var top = NewPlayer("Top");
+        service.SubmitScore(first.Token, Board, 100);
+        service.SubmitScore(second.Token, Board, 100);
+        service.SubmitScore(third.Token, Board, 100);
+        service.SubmitScore(top.Token, Board, 900);
+        // Sending the same score again must not move the first player behind the others.
+        service.SubmitScore(first.Token, Board, 100);
+
+        var all = service.ReadPage(Board, 0, 100).Rows;
+        Assert.Equal([top.PlayerId, first.PlayerId, second.PlayerId, third.PlayerId], all.Select(r => r.PlayerId));
+        Assert.Equal([0, 1, 2, 3], all.Select(r => r.Rank));
+
+        var second2 = service.ReadPage(Board, 2, 2);
+        Assert.Equal([second.PlayerId, third.PlayerId], second2.Rows.Select(r => r.PlayerId));
+        Assert.Equal([2, 3], second2.Rows.Select(r => r.Rank));
+        Assert.Equal(4, second2.Total);
+        Assert.Empty(service.ReadPage(Board, 10, 5).Rows);
+
+        // Beating a tie puts the player after those who already stand at the new score.
+        service.SubmitScore(second.Token, Board, 900);
+        Assert.Equal([top.PlayerId, second.PlayerId, first.PlayerId, third.PlayerId], service.ReadPage(Board, 0, 100).Rows.Select(r => r.PlayerId));
+        Assert.Equal(1, service.SubmitScore(second.Token, Board, 0).Rank);
+    }
+
+    [Fact]
+    public void StoredNamesCarryASixCharacterDiscriminatorOfThePlayerId()
+    {
+        var ann = NewPlayer("Ann");
+        var otherAnn = NewPlayer("Ann");
+        service.SubmitScore(ann.Token, Board, 10);
+        service.SubmitScore(otherAnn.Token, Board, 20);
+
+        var names = service.ReadPage(Board, 0, 100).Rows.Select(r => r.PlayerName!).ToList();
+        Assert.All(names, n => Assert.Matches(@"^Ann#[0-9A-HJKMNP-TV-Z]{6}$", n));
+        Assert.NotEqual(names[0], names[1]);
+        Assert.Equal("Ann#" + Discriminator.For(ann.PlayerId), names[1]);
+        Assert.Equal("Bob#" + Discriminator.For(ann.PlayerId), service.RenamePlayer(ann.Token, "Bob").Name);
+    }
+
+    [Fact]
+    public void TheSameCredentialSignsInAsTheSamePlayer_WithAFreshTokenEachTime()
+    {
+        var a = service.SignIn("credential-of-device-a");
+        var again = service.SignIn("credential-of-device-a");
+        var b = service.SignIn("credential-of-device-b");
+
+        Assert.Equal(a.PlayerId, again.PlayerId);
+        Assert.NotEqual(a.Token, again.Token);
+        Assert.NotEqual(a.PlayerId, b.PlayerId);
+        Assert.Equal(a.PlayerId, service.Authenticate(a.Token));
+        Assert.Equal(a.PlayerId, service.Authenticate(again.Token));
+    }
+
+    [Fact]
+    public void SessionsEndAfterTheirLifetime_AndOnlyTheNewestFewLive()
+    {
+        var old = service.SignIn("credential-of-device-a");
+        clock.Advance(LeaderboardService.SessionLifetime + TimeSpan.FromMinutes(1));
+        var refused = Assert.Throws<LeaderboardException>(() => service.Authenticate(old.Token));
+        Assert.Equal(LeaderboardFailure.Unauthorized, refused.Failure);
+
+        var sessions = Enumerable.Range(0, LeaderboardService.SessionsPerPlayer + 1).Select(_ =>
+        {
+            clock.Advance(TimeSpan.FromSeconds(1));
+            return service.SignIn("credential-of-device-a");
+        }).ToList();
+        Assert.Throws<LeaderboardException>(() => service.Authenticate(sessions[0].Token));
+        Assert.All(sessions.Skip(1), s => Assert.Equal(old.PlayerId, service.Authenticate(s.Token)));
+    }
+
+    [Fact]
+    public void SecretsAreStoredOnlyAsHashes_AndTheFileRunsInWalMode()
+    {
+        var session = service.SignIn("credential-of-device-a");
+        service.SubmitScore(session.Token, Board, 1);
+
+        using var connection = new SqliteConnection($"Data Source={folder.File("lb.db")}");
+        connection.Open();
+        using var mode = connection.CreateCommand();
+        mode.CommandText = "PRAGMA journal_mode;";
+        Assert.Equal("wal", mode.ExecuteScalar());
+        using var dump = connection.CreateCommand();
+        dump.CommandText = "SELECT hex(credential_hash) FROM players UNION ALL SELECT hex(token_hash) FROM sessions;";
+        using var reader = dump.ExecuteReader();
+        var stored = new List<string>();
+        while (reader.Read()) stored.Add(reader.GetString(0));
+        Assert.Equal(2, stored.Count);
+        Assert.Contains(Convert.ToHexString(SecretTokens.Hash("credential-of-device-a")), stored);
+        Assert.Contains(Convert.ToHexString(SecretTokens.Hash(session.Token)), stored);
+    }
+
+    private sealed class FakeClock : TimeProvider
+    {
+        private DateTimeOffset now = new(2026, 12, 1, 12, 0, 0, TimeSpan.Zero);
+        public override DateTimeOffset GetUtcNow() => now;
+        public void Advance(TimeSpan by) => now += by;
+    }
+}
