@@ -5,6 +5,7 @@ using Deeplight.Engine.Timing;
 using Deeplight.Game.Scripts.Data;
 using Deeplight.Game.Scripts.Enemy;
 using Deeplight.Game.Scripts.Lens;
+using Deeplight.Game.Scripts.Managers;
 using Deeplight.Game.Scripts.Managers.ColorSetter;
 using Deeplight.Game.Tests.Optics;
 using static Deeplight.Game.Tests.Optics.OpticsFixture;
@@ -27,13 +28,15 @@ public class EnemyModelTests
         var enemy = MakeEnemy(new Vector2(20, 0), health: health);
         if (animated) enemy.gameObject.AddComponent<TestAnimator>();
         var log = new List<string>();
-        enemy.OnEnemyDamaged += () => log.Add("damaged");
+        // The death sound is asked for between the damage and the death: it plays by the time the death is told.
+        enemy.OnEnemyDamaged += () => log.Add(DeathSoundPlays() ? "damaged+EnemyDeath" : "damaged");
         enemy.OnEnemyDied += (e, score) => log.Add($"died:{score}");
-        enemy.OnEnemyForcedDied += e => log.Add("forced");
-        GameSounds.Player = s => log.Add(s.ToString());
+        enemy.OnEnemyForcedDied += e => log.Add(DeathSoundPlays() ? "forced+EnemyDeath" : "forced");
         host.Step();
         return (enemy, log);
     }
+
+    private static bool DeathSoundPlays() => AudioManager.Instance!.IsPlaying(AudioManager.SoundType.EnemyDeath);
 
     [Fact]
     public void TheFirstTickComesInsideTheReport_AndTheFractionCarriesOver()
@@ -81,7 +84,8 @@ public class EnemyModelTests
         Boot();
         var (enemy, log) = Started(host, health: 1f);
         enemy.AddLightExposure(MathF.Sqrt(27f));    // 2.7 at once, but the first point kills
-        Assert.Equal(["damaged", "EnemyDeath", "died:2"], log);
+        Assert.Equal(["damaged", "died:2"], log);
+        Assert.True(DeathSoundPlays());
         Assert.Equal(0f, enemy.Health);
         Assert.Equal(0f, enemy.DamageAccumulator);
         Assert.False(enemy.IsTakingLightDamage);
@@ -102,21 +106,22 @@ public class EnemyModelTests
         Boot();
         var (enemy, log) = Started(host, animated: true);
         enemy.Damage(10f);
-        Assert.Equal(["damaged", "EnemyDeath"], log);
+        Assert.Equal(["damaged"], log);
+        Assert.True(DeathSoundPlays());
         Assert.Equal(["Die"], enemy.GetComponent<TestAnimator>()!.triggers);
         enemy.Kill();
         enemy.Damage(1f);                            // dying already: the damage counts, the death does not repeat
-        Assert.Equal(["damaged", "EnemyDeath", "damaged"], log);
+        Assert.Equal(["damaged", "damaged+EnemyDeath"], log);
 
         Time.timeScale = 0f;
         host.Step(20);
         Time.timeScale = 1f;
         host.Step(9);
-        Assert.Equal(3, log.Count);
+        Assert.Equal(2, log.Count);
         host.Step();
-        Assert.Equal(["damaged", "EnemyDeath", "damaged", "died:2"], log);
+        Assert.Equal(["damaged", "damaged+EnemyDeath", "died:2"], log);
         host.Step(30);
-        Assert.Equal(4, log.Count);
+        Assert.Equal(3, log.Count);
     }
 
     [Theory]
@@ -130,7 +135,7 @@ public class EnemyModelTests
         if (dying) enemy.Kill();
         enemy.ForceKill();
         host.Step(30);
-        Assert.Equal(dying ? ["EnemyDeath", "forced"] : ["forced"], log);
+        Assert.Equal([dying ? "forced+EnemyDeath" : "forced"], log);
         Assert.True(enemy == null);
     }
 

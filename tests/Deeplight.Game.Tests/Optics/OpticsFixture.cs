@@ -4,6 +4,7 @@ using Deeplight.Engine.Hosting;
 using Deeplight.Engine.Physics;
 using Deeplight.Engine.Rendering;
 using Deeplight.Game.Content;
+using Deeplight.Game.Content.Audio;
 using Deeplight.Game.Content.Light;
 using Deeplight.Game.Scripts.Data;
 using Deeplight.Game.Scripts.Enemy;
@@ -63,7 +64,6 @@ public static class OpticsFixture
     {
         var host = GameTestHost.Create(frameSeconds);
         LensDamageSystem.ResetInstance();
-        GameSounds.Player = null;
         return host;
     }
 
@@ -74,6 +74,7 @@ public static class OpticsFixture
         tune?.Invoke(config);
         new GameObject("GameManager").AddComponent<GameManager>(m => m.originalConfig = config);
         new GameObject("ColorPaletteManager").AddComponent<ColorPaletteManager>(m => m.palettes = [new ColorPaletteManager.ColorPalette()]);
+        AudioContent.CreateAudioService();
         return config;
     }
 

@@ -1,4 +1,5 @@
 using Deeplight.Engine.Physics;
+using SoundType = Deeplight.Game.Scripts.Managers.AudioManager.SoundType;
 
 namespace Deeplight.Game.Scripts.Enemy;
 
@@ -86,7 +87,7 @@ public abstract class EnemyBase : Component
 
     protected virtual void PlayDeathEffect()
     {
-        GameSounds.Play(GameSound.EnemyDeath);
+        AudioManager.Instance!.PlaySound(SoundType.EnemyDeath);
         if (enemyAnimator is not null)
         {
             enemyAnimator.SetTrigger(DieTrigger);
