@@ -31,5 +31,19 @@ public class LightSceneTests
         Assert.NotEmpty(lines);
         Assert.All(lines, l => Assert.Equal((colour.r, colour.g, colour.b), (l.Color.r, l.Color.g, l.Color.b)));
         Assert.Contains(lines, l => l.Color.a < colour.a);   // the faint glow under the bright line
+
+        // The lens of the scene refracts: the ray along the axis crosses it, the outer rays of the
+        // fan that meet it bend towards the axis.
+        var lens = EngineObject.FindFirstObjectByType<LensPhysics>()!;
+        Assert.Equal(lens.LensCollider!.pointCount, lens.SmoothedNormals.Length);
+        Assert.Equal(1.4f, lens.refractionIndex);
+        var crossing = source.ActiveRays.Where(r => r.Path.Count >= 4 && r.Path[1].X < 0f && MathF.Abs(r.Path[1].Y) < 0.5f).ToList();
+        Assert.NotEmpty(crossing);
+        foreach (var r in crossing)
+        {
+            var inDir = Vector2.Normalize(r.Path[1] - r.Path[0]);
+            var outDir = Vector2.Normalize(r.Path[3] - r.Path[2]);
+            if (MathF.Abs(inDir.Y) > 1e-3f) Assert.True(MathF.Sign(outDir.Y) != MathF.Sign(inDir.Y) || MathF.Abs(outDir.Y) < MathF.Abs(inDir.Y));
+        }
     }
 }
