@@ -66,7 +66,8 @@ public sealed class LensPhysics : Component
     {
         if (edgeCollider == null) return;
         var p = edgeCollider.Points;
-        edgeColliderPoints = p.ToArray();
+        if (edgeColliderPoints is null || edgeColliderPoints.Length != p.Length) edgeColliderPoints = new Vector2[p.Length];
+        p.CopyTo(edgeColliderPoints);
         normalsVersion = edgeCollider.Version;
         int n = p.Length;
         if (n < 3)
