@@ -1,4 +1,5 @@
 using System.Numerics;
+using Deeplight.Engine.Animation;
 using Deeplight.Engine.Core;
 using Deeplight.Engine.Rendering;
 using Deeplight.Engine.Timing;
@@ -14,19 +15,16 @@ namespace Deeplight.Game.Tests.Enemy;
 
 public class EnemyModelTests
 {
-    private sealed class TestAnimator : Component, IEnemyAnimator
-    {
-        public float length = 0.5f;
-        public readonly List<string> triggers = [];
-        public void SetTrigger(string name) => triggers.Add(name);
-        public float CurrentStateLength => length;
-    }
 
     /// <summary>An enemy after its start step, with every event and sound written to one log.</summary>
     private static (TestEnemy enemy, List<string> log) Started(Deeplight.Engine.Hosting.TestHost host, float health = 10f, bool animated = false)
     {
         var enemy = MakeEnemy(new Vector2(20, 0), health: health);
-        if (animated) enemy.gameObject.AddComponent<TestAnimator>();
+        // Swimming (0.5 s a loop) until "Die" leads to a 2-second death.
+        if (animated) enemy.gameObject.AddComponent<Animator>(a => a.controller = new AnimatorController()
+            .AddState("Swim", 0.5f, loop: true)
+            .AddState("Dying", 2f)
+            .AddTriggerTransition("Swim", "Dying", "Die"));
         var log = new List<string>();
         // The death sound is asked for between the damage and the death: it plays by the time the death is told.
         enemy.OnEnemyDamaged += () => log.Add(DeathSoundPlays() ? "damaged+EnemyDeath" : "damaged");
@@ -108,7 +106,8 @@ public class EnemyModelTests
         enemy.Damage(10f);
         Assert.Equal(["damaged"], log);
         Assert.True(DeathSoundPlays());
-        Assert.Equal(["Die"], enemy.GetComponent<TestAnimator>()!.triggers);
+        host.Step();
+        Assert.True(enemy.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).IsName("Dying"));
         enemy.Kill();
         enemy.Damage(1f);                            // dying already: the damage counts, the death does not repeat
         Assert.Equal(["damaged", "damaged+EnemyDeath"], log);
@@ -116,7 +115,7 @@ public class EnemyModelTests
         Time.timeScale = 0f;
         host.Step(20);
         Time.timeScale = 1f;
-        host.Step(9);
+        host.Step(8);
         Assert.Equal(2, log.Count);
         host.Step();
         Assert.Equal(["damaged", "damaged+EnemyDeath", "died:2"], log);

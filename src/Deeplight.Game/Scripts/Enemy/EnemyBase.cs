@@ -1,3 +1,4 @@
+using Deeplight.Engine.Animation;
 using Deeplight.Engine.Physics;
 using SoundType = Deeplight.Game.Scripts.Managers.AudioManager.SoundType;
 
@@ -19,7 +20,7 @@ public abstract class EnemyBase : Component
     // Base Components
     protected internal Collider2D? enemyCollider;
     protected internal Rigidbody2D? enemyRigidbody;
-    protected IEnemyAnimator? enemyAnimator;
+    protected Animator? enemyAnimator;
     protected internal ShapeRenderer? spriteRenderer;
     internal ShapeRenderer? backRenderer;
 
@@ -39,7 +40,7 @@ public abstract class EnemyBase : Component
     protected override void Start()
     {
         currentHealth = maxHealth;
-        enemyAnimator = GetComponent<IEnemyAnimator>();
+        enemyAnimator = GetComponent<Animator>();
         var palettes = ColorPaletteManager.Instance;
         if (palettes != null)
         {
@@ -88,7 +89,7 @@ public abstract class EnemyBase : Component
     protected virtual void PlayDeathEffect()
     {
         AudioManager.Instance!.PlaySound(SoundType.EnemyDeath);
-        if (enemyAnimator is not null)
+        if (enemyAnimator != null)
         {
             enemyAnimator.SetTrigger(DieTrigger);
             StartRoutine(OnDeathAnimationComplete());
@@ -139,7 +140,8 @@ public abstract class EnemyBase : Component
 
     private IEnumerator<object?> OnDeathAnimationComplete()
     {
-        float length = enemyAnimator!.CurrentStateLength;
+        // The trigger is only acted on at the animator's next update: this is the state the enemy died in.
+        float length = enemyAnimator!.GetCurrentAnimatorStateInfo(0).length;
         yield return new WaitSeconds(length);
         AfterDeathAnimation();
     }
