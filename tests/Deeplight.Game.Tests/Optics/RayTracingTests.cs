@@ -1,6 +1,7 @@
 using System.Numerics;
 using Deeplight.Engine.Core;
 using Deeplight.Game.Content;
+using Deeplight.Game.Content.Light;
 using Deeplight.Game.Scripts.Light;
 using Deeplight.Game.Scripts.Managers;
 using static Deeplight.Game.Tests.Optics.OpticsFixture;
@@ -140,12 +141,12 @@ public class RayTracingTests
         host.Step();
         var ray = MakeRay();
         ray.Initialize(Vector2.Zero, Vector2.UnitX);
-        var line = ray.GetComponent<LightRayLine>()!;
+        var line = ray.GetComponent<Deeplight.Engine.Rendering.LineRenderer>()!;
         Assert.Equal(2, line.positionCount);
         Assert.Equal(new Vector2(100.1f, 0), line.GetPosition(1));
         var colour = Deeplight.Game.Scripts.Managers.ColorSetter.ColorPaletteManager.Instance!.CurrentPalette!.lightRayColor;
         Assert.Equal((colour, ray.lightWidth), (line.startColor, line.startWidth));
         host.Step();
-        Assert.Contains(host.DrawList.Commands.ToArray(), c => c.Owner == ray.gameObject && c.Color == colour.WithAlpha(colour.a * LightRayLine.CoreAlpha));
+        Assert.Contains(host.DrawList.Commands.ToArray(), c => c.Owner == ray.gameObject && c.Color == colour.WithAlpha(colour.a * LightContent.LineAlpha));
     }
 }

@@ -13,13 +13,22 @@ public static class LightContent
     public const int PoolSize = 100;
     public const float UpdateInterval = 0.1f;
 
-    /// <summary>One ray: its tracer, casting against enemies, the lens and obstacles, and its glowing line.</summary>
+    /// <summary>Each ray's line alone is faint: a fan lays many over each other and brightens where the lens gathers them.</summary>
+    public const float LineAlpha = 0.45f;
+
+    /// <summary>One ray: its tracer, casting against enemies, the lens and obstacles, and its line with a glow beneath.</summary>
     public static Template RayTemplate { get; } = new("LightRay", BuildRay);
 
     private static GameObject BuildRay()
     {
         var go = new GameObject("LightRay");
-        go.AddComponent<LightRayLine>(l => l.sortingOrder = SortingOrders.Light);
+        go.AddComponent<LineRenderer>(l =>
+        {
+            l.useWorldSpace = true;
+            l.materialColor = new Color(1f, 1f, 1f, LineAlpha);
+            l.sortingOrder = SortingOrders.Light + 1;
+        });
+        go.AddComponent<LightRayGlow>(g => g.sortingOrder = SortingOrders.Light);
         go.AddComponent<LightRay>(r =>
         {
             r.maxBounces = 10;
@@ -42,7 +51,7 @@ public static class LightContent
         go.AddComponent<ShapeRenderer>(r =>
         {
             r.shape = ShapeKind.Custom;
-            r.sortingOrder = SortingOrders.Light + 1;
+            r.sortingOrder = SortingOrders.Light + 2;
             r.drawing = DrawLamp;
         });
         go.AddComponent<LightSource>(s =>

@@ -25,7 +25,7 @@ public sealed class LightRay : Component
     public float lightWidth = 0.04f;
 
     private Color lightColor = new(1f, 0.92156863f, 0.015686275f, 1f);
-    private LightRayLine? lineRenderer;
+    private LineRenderer? lineRenderer;
     private Vector2 currentDirection;
     private bool isInsideLens;
     private LensPhysics? currentLens;
@@ -45,7 +45,7 @@ public sealed class LightRay : Component
 
     protected override void Awake()
     {
-        lineRenderer = GetComponent<LightRayLine>();
+        lineRenderer = GetComponent<LineRenderer>();
         if (lineRenderer == null) Log.Error("LineRenderer is missing on the LightRay!");
         lightColor = ColorPaletteManager.Instance!.CurrentPalette!.lightRayColor;
         EventBus.OnProgressSelected += UpdateConfig;
@@ -153,6 +153,7 @@ public sealed class LightRay : Component
     private void VisualizePath()
     {
         if (lineRenderer == null) return;
+        lineRenderer.positionCount = path.Count;
         lineRenderer.SetPositions(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(path));
         UpdateLineRendererColors();
     }

@@ -1,0 +1,33 @@
+namespace Deeplight.Game.Scripts.Light;
+
+/// <summary>
+/// The glow of a ray: a wide, faint copy of its line renderer's path, drawn beneath the line.
+/// A fan lays many rays over each other, so each glow alone is faint and the light builds up
+/// where the rays gather (the focus of the lens).
+/// </summary>
+public sealed class LightRayGlow : Renderer
+{
+    public float widthFactor = 3.5f;
+    public float alpha = 0.07f;
+
+    private LineRenderer? line;
+
+    protected override void Awake() => line = GetComponent<LineRenderer>();
+
+    protected override void Draw(DrawContext context)
+    {
+        if (line == null) return;
+        var points = line.Positions;
+        if (points.Length < 2) return;
+        var start = line.startColor;
+        var end = line.endColor;
+        for (int i = 0; i + 1 < points.Length; i++)
+        {
+            float t0 = (float)i / (points.Length - 1), t1 = (float)(i + 1) / (points.Length - 1);
+            float width = MathUtil.Lerp(line.startWidth, line.endWidth, (t0 + t1) * 0.5f) * widthFactor;
+            context.Line(points[i], points[i + 1], width, Faint(Color.Lerp(start, end, t0)), Faint(Color.Lerp(start, end, t1)));
+        }
+    }
+
+    private Color Faint(Color c) => c.WithAlpha(c.a * alpha);
+}
