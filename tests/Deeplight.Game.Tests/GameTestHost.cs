@@ -26,6 +26,7 @@ public static class GameTestHost
         GameManager.ResetInstance();
         AudioManager.ResetInstance();
         GameSceneManagerWrapper.ResetInstance();
+        Deeplight.Game.Scripts.Lens.LensDamageSystem.ResetInstance();
         Deeplight.Engine.Core.Rng.Reseed();
     }
 }

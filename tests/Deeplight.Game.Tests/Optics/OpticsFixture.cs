@@ -60,12 +60,7 @@ public sealed class TestEnemy : EnemyDamagedBase
 /// <summary>Builds the pieces the optics, enemy and lens-health tests share.</summary>
 public static class OpticsFixture
 {
-    public static TestHost Host(float frameSeconds = 0.05f)
-    {
-        var host = GameTestHost.Create(frameSeconds);
-        LensDamageSystem.ResetInstance();
-        return host;
-    }
+    public static TestHost Host(float frameSeconds = 0.05f) => GameTestHost.Create(frameSeconds);
 
     /// <summary>The state holder with a fresh tuning asset, and the palette service.</summary>
     public static GameDataConfig Boot(Action<GameDataConfig>? tune = null)
