@@ -1,6 +1,7 @@
 using Deeplight.Game.Content.Lens;
 using Deeplight.Game.Content.Light;
 using Deeplight.Game.Content.UI;
+using Deeplight.Game.Content.Upgrades;
 
 namespace Deeplight.Game.Content.Scenes;
 
@@ -21,5 +22,7 @@ public static class GameScene
         LightContent.CreateLensHealth();
         var ui = InGamePanels.Create(state, tutorial: false);
         LightContent.CreateHealthBar(ui.Hud.transform);
+        UpgradeContent.CreatePanel(ui);
+        UpgradeContent.CreateIterationLabel(ui.Hud.transform);
     }
 }

@@ -60,8 +60,8 @@ public static class UiKit
         return label;
     }
 
-    /// <summary>A rounded button with a centred caption; <paramref name="onClick"/> is the scene's binding.</summary>
-    public static Button Button(Transform parent, string name, string caption, Vector2 size, Vector2 offset, Action onClick,
+    /// <summary>A rounded button with a centred caption; <paramref name="onClick"/> is the scene's binding, if any.</summary>
+    public static Button Button(Transform parent, string name, string caption, Vector2 size, Vector2 offset, Action? onClick = null,
         float textSize = UiStyle.ButtonTextSize)
     {
         var go = Node(parent, name, r => r.Center(size, offset));
@@ -73,7 +73,7 @@ public static class UiKit
         });
         var button = go.AddComponent<Button>();
         go.AddComponent<PaletteButtonTints>();
-        button.onClick.AddPersistentListener(onClick);
+        if (onClick is not null) button.onClick.AddPersistentListener(onClick);
         Label(go.transform, "Text", caption, textSize, r => r.Stretch(), c => c.defaultTextColor);
         return button;
     }

@@ -1,0 +1,79 @@
+using Deeplight.Engine.UI;
+using Deeplight.Game.Content.UI;
+using Deeplight.Game.Scripts;
+using Deeplight.Game.Scripts.UI;
+
+namespace Deeplight.Game.Content.Upgrades;
+
+/// <summary>The upgrade offer on the progress panel, and the heads-up label of submarines defeated.</summary>
+public static class UpgradeContent
+{
+    private const float ToggleHeight = 120f;
+    private const float ToggleSpacing = 15f;
+    private const float ApplyBandHeight = 140f;
+
+    /// <summary>One offered upgrade: a card-wide toggle with a round marker and a two-line caption.</summary>
+    public static Template ToggleTemplate { get; } = new("UpgradeToggle", BuildToggle);
+
+    /// <summary>
+    /// Puts the offer on the progress panel's card: the card is the panel's own object, so closing
+    /// the offer takes the whole card off the screen while the game resumes.
+    /// </summary>
+    public static UpgradeApplier CreatePanel(InGameUi ui)
+    {
+        var offers = ui.ProgressContent.transform;
+        return CreatePanel(offers.Parent!.gameObject, offers, UpgradeAssets.Offer());
+    }
+
+    /// <summary>The applier and the panel on <paramref name="card"/>, the toggles and the apply button in <paramref name="offers"/>.</summary>
+    public static UpgradeApplier CreatePanel(GameObject card, Transform offers, UpgradeWeightPair[] upgrades)
+    {
+        var container = UiKit.Node(offers, "Upgrades", r => r.Stretch(0f, 0f, 0f, ApplyBandHeight));
+        container.AddComponent<ToggleGroup>();
+        container.AddComponent<VerticalLayoutGroup>(l => l.spacing = ToggleSpacing);
+        var apply = UiKit.Button(offers, "ApplyButton", "APPLY", UiStyle.ButtonSize, Vector2.Zero);
+        apply.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), UiStyle.ButtonSize);
+
+        var applier = card.AddComponent<UpgradeApplier>();
+        card.AddComponent<UpgradePanel>(p =>
+        {
+            p.buttonContainer = container.transform;
+            p.toggleTemplate = ToggleTemplate;
+            p.allUpgrades = upgrades;
+            p.applyButton = apply;
+        });
+        return applier;
+    }
+
+    /// <summary>"Submarines defeated: n" at the top right of the heads-up display, left of the pause button.</summary>
+    public static IterationText CreateIterationLabel(Transform hud)
+    {
+        var label = UiKit.Label(hud, "IterationText", "", UiStyle.BodySize,
+            r => r.Place(new Vector2(1f, 0f), new Vector2(620f, 90f), new Vector2(-170f, 30f)), c => c.leaderbboard2PlaceColor, TextAlign.Right);
+        return label.gameObject.AddComponent<IterationText>();
+    }
+
+    private static GameObject BuildToggle()
+    {
+        var go = new GameObject("UpgradeToggle");
+        go.AddComponent<RectTransform>(r => r.sizeDelta = new Vector2(0f, ToggleHeight));
+        go.AddComponent<Image>(i =>
+        {
+            i.cornerRadius = UiStyle.ButtonRadius;
+            i.outlineWidth = UiStyle.OutlineWidth;
+            i.outlineColor = new Color(1f, 1f, 1f, 0.18f);
+        });
+        var toggle = go.AddComponent<Toggle>();
+        go.AddComponent<PaletteButtonTints>();
+
+        var ring = UiKit.Node(go.transform, "Ring", r => r.Place(new Vector2(0f, 0.5f), new Vector2(56f, 56f), new Vector2(40f, 0f)));
+        ring.AddComponent<Image>(i => { i.shape = ImageShape.Circle; i.outlineWidth = 4f; i.raycastTarget = false; });
+        ring.AddComponent<PaletteColor>(p => { p.pick = c => c.defaultTextColor; p.alpha = 0f; p.outline = c => c.defaultTextColor; });
+        var dot = UiKit.Node(ring.transform, "Checkmark", r => r.Stretch(13f, 13f, 13f, 13f));
+        toggle.graphic = dot.AddComponent<Image>(i => { i.shape = ImageShape.Circle; i.raycastTarget = false; });
+        dot.AddComponent<PaletteColor>(p => p.pick = c => c.leaderbboard1PlaceColor);
+
+        UiKit.Label(go.transform, "Label", "", UiStyle.BodySize, r => r.Stretch(130f, 6f, 40f, 6f), c => c.defaultTextColor, TextAlign.Left);
+        return go;
+    }
+}

@@ -1,0 +1,76 @@
+using Deeplight.Engine.Timing;
+using Deeplight.Game.Content.UI;
+using Deeplight.Game.Scripts;
+using Deeplight.Game.Scripts.Managers;
+using Deeplight.Game.Scripts.UI;
+using Deeplight.Game.Tests.Flow;
+
+namespace Deeplight.Game.Tests.Upgrades;
+
+public class UpgradeOfferScenarioTests
+{
+    private static readonly int TransitionFrames = (int)(TransitionAnimation.Seconds / GameFlow.Frame) + 2;
+
+    /// <summary>The offer waits on the progress panel, hidden while the game runs.</summary>
+    private static UpgradePanel Panel => GameFlow.Find<UIManager>().progressPanel!.GetComponentInChildren<UpgradePanel>(includeInactive: true)!;
+
+    [Fact]
+    public void AfterABoss_ThePanelOffersThree_AndApplyResumesTheGame_WithTheTimerRestartedAndTheHudBack()
+    {
+        using var flow = new GameFlow();
+        flow.StartGame();
+        flow.Host.RunUntil(() => flow.TextOf("Timer") == "SUB TIME", 200);
+        var panel = Panel;
+        var before = GameFlow.Game.config!.maxLensHealth;
+
+        EventBus.TriggerBossEnd(); // as the boss raises it after its death move
+        flow.Step(TransitionFrames);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(3, panel.CurrentToggles.Count);
+        var labels = flow.Host.DrawList.TextCommands().Where(c => c.Owner?.Name == "Label").Select(c => c.Text).ToArray();
+        Assert.Equal(3, labels.Length);
+        Assert.All(labels, l => Assert.Matches(@"^.+\n\+ [0-9.]+%?$", l));
+        Assert.True(flow.Drew("ApplyButton"));
+        Assert.False(flow.Drew("Timer"));
+        var chosen = panel.SelectedUpgrade!;
+
+        flow.ClickDrawn("ApplyButton");
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(GameFlow.Game.IsPaused);
+        Assert.False(panel.gameObject.ActiveSelf);
+        Assert.False(flow.Drew("ApplyButton"));
+        Assert.False(flow.Host.DrawList.ContainsText("CHOOSE AN UPGRADE"));
+        Assert.True(chosen.type != Scripts.Data.UpgradeType.LensHealth || GameFlow.Game.config!.maxLensHealth > before);
+
+        flow.Step(5); // the next phase is 5 s longer: 15 s, under a second gone
+        Assert.Equal("0:14", flow.TextOf("Timer"));
+        Assert.Equal("Submarines defeated: 1", flow.TextOf("IterationText"));
+    }
+
+    [Fact]
+    public void TheIterationLabel_CountsTheSubmarinesDefeated_FromNone()
+    {
+        using var flow = new GameFlow();
+        flow.StartGame();
+        Assert.Equal("Submarines defeated: 0", flow.TextOf("IterationText"));
+        var label = GameFlow.Find<IterationText>();
+        for (int boss = 1; boss <= 3; boss++)
+        {
+            EventBus.TriggerBossEnd();
+            Panel.GetComponent<Scripts.Data.UpgradeApplier>()!.ApplyUpgrade(Panel.SelectedUpgrade!);
+        }
+        flow.Step();
+        Assert.Equal("Submarines defeated: 3", flow.TextOf("IterationText"));
+
+        label.SetIteration(12);
+        Assert.Equal("Submarines defeated: 12", label.GetComponent<Engine.UI.Text>()!.text);
+    }
+
+    [Fact]
+    public void TheTutorial_HasNoUpgradeOffer()
+    {
+        using var flow = new GameFlow("Tutorial");
+        flow.Step();
+        Assert.Null(Engine.Core.EngineObject.FindFirstObjectByType<UpgradePanel>());
+    }
+}
