@@ -1,3 +1,4 @@
+using Deeplight.Game.Content.Enemies;
 using Deeplight.Game.Content.Lens;
 using Deeplight.Game.Content.Light;
 using Deeplight.Game.Content.UI;
@@ -20,6 +21,7 @@ public static class GameScene
         LightContent.AddLensOptics(LensContent.Create());
         LightContent.CreateLightSource();
         LightContent.CreateLensHealth();
+        EnemyContent.CreateGameEnemies();
         var ui = InGamePanels.Create(state, tutorial: false);
         LightContent.CreateHealthBar(ui.Hud.transform);
         UpgradeContent.CreatePanel(ui);

@@ -1,3 +1,4 @@
+using Deeplight.Game.Content.Enemies;
 using Deeplight.Game.Content.Lens;
 using Deeplight.Game.Content.Light;
 using Deeplight.Game.Content.UI;
@@ -19,6 +20,7 @@ public static class TutorialScene
         LightContent.AddLensOptics(LensContent.Create());
         LightContent.CreateLightSource();
         LightContent.CreateLensHealth();
+        EnemyContent.CreateTutorialEnemies();
         var ui = InGamePanels.Create(state, tutorial: true);
         LightContent.CreateHealthBar(ui.Hud.transform);
     }

@@ -1,0 +1,110 @@
+using Deeplight.Engine.Animation;
+using Deeplight.Engine.Physics;
+using Deeplight.Engine.UI;
+using Deeplight.Game.Scripts.Enemy;
+
+namespace Deeplight.Game.Content.Enemies;
+
+/// <summary>
+/// One template per enemy kind: the kind's component on a body that moves it, a trigger
+/// collider on the enemy layer, its drawing with a dark halo behind, and a death animation
+/// whose length is the death wait.
+/// </summary>
+public static class EnemyTemplates
+{
+    public const string SwimState = "Swim";
+    public const string DyingState = "Dying";
+    public const float DeathSeconds = 0.45f;
+
+    public static Template Walker { get; } = new("Leech", () => Build<Enemy>("Leech", Tags.Enemy, 0.6f, EnemyDrawings.Walker, 1.1f, animated: true));
+
+    public static Template Jellyfish { get; } = new("Meduse", () => Build<Meduse>("Meduse", Tags.Obstacle, 0.65f, EnemyDrawings.Jellyfish, 0.9f, animated: false));
+
+    public static Template Torpedo { get; } = new("Torpeda", () => Build<Torpeda>("Torpeda", Tags.Enemy, 0.4f, EnemyDrawings.Torpedo, 0.8f, animated: true));
+
+    public static Template PufferFish { get; } = new("ObstacleFish", BuildPufferFish);
+
+    public static Template TutorialTarget { get; } = new("Target", BuildTarget);
+
+    /// <summary>Swimming until "Die", then a short shrink and fade: the death wait.</summary>
+    private static AnimatorController DeathAnimation(bool pop) => new AnimatorController()
+        .AddState(SwimState, 1f, loop: true)
+        .AddState(DyingState, DeathSeconds, apply: (go, p) =>
+        {
+            float s = pop ? 1f + 0.6f * p : 1f - 0.85f * p;
+            go.transform.localScale = new Vector2(s, s);
+        })
+        .AddTriggerTransition(SwimState, DyingState, EnemyBase.DieTrigger);
+
+    private static GameObject Build<T>(string name, string tag, float radius, Action<DrawContext, Transform, Color> drawing, float haloRadius, bool animated)
+        where T : EnemyBase, new()
+    {
+        var go = Body(name, tag, radius, drawing, haloRadius, out var collider, out var sprite, out var halo);
+        var body = go.AddComponent<Rigidbody2D>();
+        if (animated) go.AddComponent<Animator>(a => a.controller = DeathAnimation(pop: false));
+        go.AddComponent<T>(e => Wire(e, collider, body, sprite, halo));
+        return go;
+    }
+
+    private static GameObject Body(string name, string tag, float radius, Action<DrawContext, Transform, Color>? drawing, float haloRadius,
+        out CircleCollider2D collider, out ShapeRenderer sprite, out ShapeRenderer halo)
+    {
+        var go = new GameObject(name) { Tag = tag, Layer = Layers.Enemy };
+        collider = go.AddComponent<CircleCollider2D>(c =>
+        {
+            c.radius = radius;
+            c.isTrigger = true;
+        });
+        halo = go.AddComponent<ShapeRenderer>(r =>
+        {
+            r.shape = ShapeKind.Custom;
+            r.sortingOrder = SortingOrders.Enemies - 1;
+            r.drawing = EnemyDrawings.Halo(haloRadius);
+        });
+        sprite = go.AddComponent<ShapeRenderer>(r =>
+        {
+            r.shape = ShapeKind.Custom;
+            r.sortingOrder = SortingOrders.Enemies;
+            r.drawing = drawing;
+        });
+        return go;
+    }
+
+    private static void Wire(EnemyBase e, Collider2D collider, Rigidbody2D? body, ShapeRenderer sprite, ShapeRenderer halo)
+    {
+        e.enemyCollider = collider;
+        e.enemyRigidbody = body;
+        e.spriteRenderer = sprite;
+        e.backRenderer = halo;
+    }
+
+    private static GameObject BuildPufferFish()
+    {
+        var go = Body("ObstacleFish", Tags.Obstacle, 1.2f, null, 1.3f, out var collider, out var sprite, out var halo);
+        var body = go.AddComponent<Rigidbody2D>();
+        go.AddComponent<Animator>(a => a.controller = DeathAnimation(pop: true));
+        var fish = go.AddComponent<ObstacleFish>(e => Wire(e, collider, body, sprite, halo));
+        sprite.drawing = EnemyDrawings.Puffer(fish);
+        return go;
+    }
+
+    private static GameObject BuildTarget()
+    {
+        var go = Body("Target", Tags.Enemy, 0.8f, null, 1.0f, out var collider, out var sprite, out var halo);
+        var barObject = new GameObject("ProgressBar", go.transform);
+        var bar = barObject.AddComponent<Image>(i =>
+        {
+            i.filled = true;
+            i.fillMethod = FillMethod.Horizontal;
+            i.raycastTarget = false;
+        });
+        sprite.drawing = EnemyDrawings.TargetRings(bar);
+        go.AddComponent<Animator>(a => a.controller = DeathAnimation(pop: true));
+        go.AddComponent<Target>(e =>
+        {
+            Wire(e, collider, null, sprite, halo);
+            e.progressBar = bar;
+        });
+        return go;
+    }
+}
