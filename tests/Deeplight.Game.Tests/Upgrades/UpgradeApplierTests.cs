@@ -142,4 +142,38 @@ public class UpgradeApplierTests
         Assert.Equal(1100f, f.Config.maxLensHealth);
         Assert.Equal(["ProgressSelected"], f.Raised);
     }
+
+    [Theory]
+    [InlineData(UpgradeType.LeechScore, 2.9f, new[] { 12, 10, 10, 10 })]
+    [InlineData(UpgradeType.PuffuerScore, 2.9f, new[] { 10, 12, 10, 10 })]
+    [InlineData(UpgradeType.TorpedaScore, -1.5f, new[] { 10, 10, 9, 10 })]
+    [InlineData(UpgradeType.SubmarineScore, -1.5f, new[] { 10, 10, 10, 9 })]
+    public void ScoreUpgrades_AddTheTruncatedValue_ToTheirOwnSpawnerOrTheBoss(UpgradeType type, float value, int[] scores)
+    {
+        using var f = new UpgradeFixture();
+        var before = f.Config.maxLensHealth;
+        f.Applier.ApplyUpgrade(Upgrade(type, value));
+        Assert.Equal(scores, f.Scores);
+        Assert.Equal(before, f.Config.maxLensHealth);
+        Assert.Equal(["ProgressSelected"], f.Raised);
+    }
+
+    [Fact]
+    public void EveryType_RaisesProgressSelectedExactlyOnce_AndAnUnknownTypeChangesNothing()
+    {
+        using var f = new UpgradeFixture();
+        foreach (var type in Enum.GetValues<UpgradeType>())
+        {
+            f.Raised.Clear();
+            f.Applier.ApplyUpgrade(Upgrade(type, 1f));
+            Assert.Equal(["ProgressSelected"], f.Raised);
+        }
+
+        string Snapshot() => System.Text.Json.JsonSerializer.Serialize(f.Config, new System.Text.Json.JsonSerializerOptions { IncludeFields = true }) + string.Join(",", f.Scores);
+        var before = Snapshot();
+        f.Raised.Clear();
+        f.Applier.ApplyUpgrade(Upgrade((UpgradeType)42, 50f));
+        Assert.Equal(before, Snapshot());
+        Assert.Equal(["ProgressSelected"], f.Raised);
+    }
 }

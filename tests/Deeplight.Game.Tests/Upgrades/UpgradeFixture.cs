@@ -6,6 +6,7 @@ using Deeplight.Game.Content;
 using Deeplight.Game.Content.UI;
 using Deeplight.Game.Content.Upgrades;
 using Deeplight.Game.Scripts.Data;
+using Deeplight.Game.Scripts.Enemy;
 using Deeplight.Game.Scripts.Managers;
 using Deeplight.Game.Scripts.Managers.ColorSetter;
 using Deeplight.Game.Scripts.UI;
@@ -35,12 +36,26 @@ internal sealed class UpgradeFixture : IDisposable
         var offers = UiKit.Node(card.transform, "Offers", r => r.Stretch(60f, 270f, 60f, 60f));
         Applier = UpgradeContent.CreatePanel(card, offers.transform, upgrades ?? []);
         Panel = card.GetComponent<UpgradePanel>()!;
+        Applier.LeechSpawner = Spawner("LeechSpawner");
+        Applier.PuffishSpawner = Spawner("PuffishSpawner");
+        Applier.TorpedaSpawner = Spawner("TorpedaSpawner");
+        Applier.submarineManager = new GameObject("SubmarineManager").AddComponent<SubmarineManager>(m => m.submarineConfig = new EnemyDataConfig { scoreValue = 10 });
         EventBus.OnDeleteConfig += DeleteConfig;
         EventBus.OnProgressSelected += ProgressSelected;
         if (start) Host.Step();
     }
 
     public RuntimeGameData Config => GameManager.Instance!.config!;
+
+    private static EnemySpawner Spawner(string name)
+        => new GameObject(name).AddComponent<EnemySpawner>(s => s.originalConfig = new EnemyDataConfig { scoreValue = 10 });
+
+    /// <summary>The run-time scores of the leech, puffer fish and torpedo spawners and of the boss.</summary>
+    public int[] Scores =>
+    [
+        Applier.LeechSpawner!.config!.scoreValue, Applier.PuffishSpawner!.config!.scoreValue,
+        Applier.TorpedaSpawner!.config!.scoreValue, Applier.submarineManager!.RuntimeConfig!.scoreValue,
+    ];
 
     private void DeleteConfig(string name) => Raised.Add($"DeleteConfig {name}");
 

@@ -1,4 +1,8 @@
+using Deeplight.Engine.Core;
 using Deeplight.Engine.Timing;
+using Deeplight.Game.Content.Upgrades;
+using Deeplight.Game.Scripts.Data;
+using Deeplight.Game.Scripts.Enemy;
 using Deeplight.Game.Content.UI;
 using Deeplight.Game.Scripts;
 using Deeplight.Game.Scripts.Managers;
@@ -40,7 +44,7 @@ public class UpgradeOfferScenarioTests
         Assert.False(panel.gameObject.ActiveSelf);
         Assert.False(flow.Drew("ApplyButton"));
         Assert.False(flow.Host.DrawList.ContainsText("CHOOSE AN UPGRADE"));
-        Assert.True(chosen.type != Scripts.Data.UpgradeType.LensHealth || GameFlow.Game.config!.maxLensHealth > before);
+        Assert.True(chosen.type != UpgradeType.LensHealth || GameFlow.Game.config!.maxLensHealth > before);
 
         flow.Step(5); // the next phase is 5 s longer: 15 s, under a second gone
         Assert.Equal("0:14", flow.TextOf("Timer"));
@@ -57,7 +61,7 @@ public class UpgradeOfferScenarioTests
         for (int boss = 1; boss <= 3; boss++)
         {
             EventBus.TriggerBossEnd();
-            Panel.GetComponent<Scripts.Data.UpgradeApplier>()!.ApplyUpgrade(Panel.SelectedUpgrade!);
+            Panel.GetComponent<UpgradeApplier>()!.ApplyUpgrade(Panel.SelectedUpgrade!);
         }
         flow.Step();
         Assert.Equal("Submarines defeated: 3", flow.TextOf("IterationText"));
@@ -67,10 +71,33 @@ public class UpgradeOfferScenarioTests
     }
 
     [Fact]
+    public void InTheGameScene_TheScoreUpgradesReachTheirOwnSpawnersAndTheBoss()
+    {
+        using var flow = new GameFlow();
+        flow.StartGame();
+        EventBus.TriggerBossEnd();
+        flow.Step(TransitionFrames); // the applier on the offer starts once the offer is on screen
+        var applier = Panel.GetComponent<UpgradeApplier>()!;
+        var enemies = EngineObject.FindObjectsByType<EnemySpawner>().ToDictionary(s => s.Name, s => s);
+        var boss = GameFlow.Find<SubmarineManager>();
+        int Score(string name) => name == "SubmarineManager" ? boss.RuntimeConfig!.scoreValue : enemies[name].config!.scoreValue;
+        foreach (var (upgrade, owner) in new[]
+        {
+            (UpgradeAssets.LeechScore, "LeechSpawner"), (UpgradeAssets.PufferScore, "PuffishSpawner"),
+            (UpgradeAssets.TorpedoScore, "TorpedaSpawner"), (UpgradeAssets.SubmarineScore, "SubmarineManager"),
+        })
+        {
+            int before = Score(owner);
+            applier.ApplyUpgrade(upgrade);
+            Assert.Equal(before + (int)upgrade.value, Score(owner));
+        }
+    }
+
+    [Fact]
     public void TheTutorial_HasNoUpgradeOffer()
     {
         using var flow = new GameFlow("Tutorial");
         flow.Step();
-        Assert.Null(Engine.Core.EngineObject.FindFirstObjectByType<UpgradePanel>());
+        Assert.Null(EngineObject.FindFirstObjectByType<UpgradePanel>());
     }
 }

@@ -21,10 +21,10 @@ public static class GameScene
         LightContent.AddLensOptics(LensContent.Create());
         LightContent.CreateLightSource();
         LightContent.CreateLensHealth();
-        EnemyContent.CreateGameEnemies();
+        var enemies = EnemyContent.CreateGameEnemies();
         var ui = InGamePanels.Create(state, tutorial: false);
         LightContent.CreateHealthBar(ui.Hud.transform);
-        UpgradeContent.CreatePanel(ui);
+        UpgradeContent.CreatePanel(ui, enemies);
         UpgradeContent.CreateIterationLabel(ui.Hud.transform);
     }
 }

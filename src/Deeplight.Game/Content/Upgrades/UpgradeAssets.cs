@@ -14,10 +14,10 @@ public static class UpgradeAssets
     public static readonly UpgradeConfig LensSize = Asset(UpgradeApplier.LensSizeUpgradeName, "%", UpgradeType.LensSize, 2f);
     public static readonly UpgradeConfig Refraction = Asset("Refraction", "", UpgradeType.LensRefraction, 0.1f);
     public static readonly UpgradeConfig Regeneration = Asset("Regeneration", "%", UpgradeType.LensRegeneration, 5f);
-    public static readonly UpgradeConfig LeechScore = Asset("Leech points", "", UpgradeType.LeechScore, 5f);
-    public static readonly UpgradeConfig PufferScore = Asset("Puffer fish points", "", UpgradeType.PuffuerScore, 5f);
-    public static readonly UpgradeConfig TorpedoScore = Asset("Torpedo points", "", UpgradeType.TorpedaScore, 10f);
-    public static readonly UpgradeConfig SubmarineScore = Asset("Submarine points", "", UpgradeType.SubmarineScore, 50f);
+    public static readonly UpgradeConfig LeechScore = Asset("Leech points", "", UpgradeType.LeechScore, 1f);
+    public static readonly UpgradeConfig PufferScore = Asset("Puffer fish points", "", UpgradeType.PuffuerScore, 2f);
+    public static readonly UpgradeConfig TorpedoScore = Asset("Torpedo points", "", UpgradeType.TorpedaScore, 2f);
+    public static readonly UpgradeConfig SubmarineScore = Asset("Submarine points", "", UpgradeType.SubmarineScore, 5f);
 
     /// <summary>The upgrade panel's list, fresh for each scene (the panel drops capped upgrades from its own copy).</summary>
     public static UpgradeWeightPair[] Offer() =>

@@ -1,4 +1,5 @@
 using Deeplight.Engine.UI;
+using Deeplight.Game.Content.Enemies;
 using Deeplight.Game.Content.UI;
 using Deeplight.Game.Scripts;
 using Deeplight.Game.Scripts.UI;
@@ -19,10 +20,15 @@ public static class UpgradeContent
     /// Puts the offer on the progress panel's card: the card is the panel's own object, so closing
     /// the offer takes the whole card off the screen while the game resumes.
     /// </summary>
-    public static UpgradeApplier CreatePanel(InGameUi ui)
+    public static UpgradeApplier CreatePanel(InGameUi ui, GameEnemies enemies)
     {
         var offers = ui.ProgressContent.transform;
-        return CreatePanel(offers.Parent!.gameObject, offers, UpgradeAssets.Offer());
+        var applier = CreatePanel(offers.Parent!.gameObject, offers, UpgradeAssets.Offer());
+        applier.LeechSpawner = enemies.LeechSpawner;
+        applier.PuffishSpawner = enemies.PuffishSpawner;
+        applier.TorpedaSpawner = enemies.TorpedaSpawner;
+        applier.submarineManager = enemies.SubmarineManager;
+        return applier;
     }
 
     /// <summary>The applier and the panel on <paramref name="card"/>, the toggles and the apply button in <paramref name="offers"/>.</summary>

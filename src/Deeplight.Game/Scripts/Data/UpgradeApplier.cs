@@ -1,3 +1,5 @@
+using Deeplight.Game.Scripts.Enemy;
+
 namespace Deeplight.Game.Scripts.Data;
 
 /// <summary>
@@ -16,6 +18,10 @@ public sealed class UpgradeApplier : Component
 
     private RuntimeGameData? gameConfig;
     private GameDataConfig? originalConfig;
+    public EnemySpawner? LeechSpawner;
+    public EnemySpawner? PuffishSpawner;
+    public EnemySpawner? TorpedaSpawner;
+    public SubmarineManager? submarineManager;
 
     protected override void Start() => TakeConfigs();
 
@@ -46,6 +52,18 @@ public sealed class UpgradeApplier : Component
                 break;
             case UpgradeType.LensRefraction:
                 gameConfig.lensRefractionIndex += upgrade.value;
+                break;
+            case UpgradeType.PuffuerScore:
+                PuffishSpawner!.AddScore((int)upgrade.value);
+                break;
+            case UpgradeType.LeechScore:
+                LeechSpawner!.AddScore((int)upgrade.value);
+                break;
+            case UpgradeType.TorpedaScore:
+                TorpedaSpawner!.AddScore((int)upgrade.value);
+                break;
+            case UpgradeType.SubmarineScore:
+                submarineManager!.AddScore((int)upgrade.value);
                 break;
             case UpgradeType.LensRegeneration:
                 gameConfig.lensRegeneration += upgrade.value;
