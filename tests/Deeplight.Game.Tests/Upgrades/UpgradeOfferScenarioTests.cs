@@ -23,12 +23,13 @@ public class UpgradeOfferScenarioTests
     {
         using var flow = new GameFlow();
         flow.StartGame();
-        flow.Host.RunUntil(() => flow.TextOf("Timer") == "SUB TIME", 200);
+        var boss = GameFlow.Find<SubmarineManager>().submarine!.GetComponent<Submarine>()!;
+        flow.Host.RunUntil(() => boss.CanTakeDamage, 400); // the timer phase, then the boss's entrance
         var panel = Panel;
         var before = GameFlow.Game.config!.maxLensHealth;
 
-        EventBus.TriggerBossEnd(); // as the boss raises it after its death move
-        flow.Step(TransitionFrames);
+        boss.AddLightExposure(1000f);
+        flow.Host.RunUntil(() => flow.Drew("ApplyButton"), 100); // its death move, the boss end, the transition
         Assert.Equal(0f, Time.timeScale);
         Assert.Equal(3, panel.CurrentToggles.Count);
         var labels = flow.Host.DrawList.TextCommands().Where(c => c.Owner?.Name == "Label").Select(c => c.Text).ToArray();
