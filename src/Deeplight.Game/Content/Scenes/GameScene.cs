@@ -1,3 +1,4 @@
+using Deeplight.Game.Content.Audio;
 using Deeplight.Game.Content.Lens;
 using Deeplight.Game.Content.UI;
 
@@ -10,6 +11,7 @@ public static class GameScene
 
     public static void Build()
     {
+        AudioContent.CreateAudioService();
         var state = SceneParts.GameState();
         SceneParts.PaletteService();
         SceneParts.SceneSwitcher();

@@ -1,3 +1,4 @@
+using Deeplight.Game.Content.Audio;
 using Deeplight.Game.Content.UI;
 
 namespace Deeplight.Game.Content.Scenes;
@@ -9,6 +10,7 @@ public static class LeaderboardScene
 
     public static void Build()
     {
+        AudioContent.CreateAudioService();
         SceneParts.PaletteService();
         SceneParts.SceneSwitcher();
         SceneParts.MainCamera();

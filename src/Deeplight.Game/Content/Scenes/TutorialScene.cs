@@ -1,3 +1,4 @@
+using Deeplight.Game.Content.Audio;
 using Deeplight.Game.Content.Lens;
 using Deeplight.Game.Content.UI;
 
@@ -10,6 +11,7 @@ public static class TutorialScene
 
     public static void Build()
     {
+        AudioContent.CreateAudioService();
         var state = SceneParts.GameState();
         SceneParts.PaletteService();
         SceneParts.SceneSwitcher();
@@ -17,5 +19,6 @@ public static class TutorialScene
         SceneParts.Backdrop();
         LensContent.Create();
         var ui = InGamePanels.Create(state, tutorial: true);
+        TutorialUi.Create();
     }
 }
