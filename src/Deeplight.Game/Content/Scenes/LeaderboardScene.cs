@@ -1,4 +1,3 @@
-using Deeplight.Game.Content.Audio;
 using Deeplight.Game.Content.UI;
 
 namespace Deeplight.Game.Content.Scenes;
@@ -10,7 +9,6 @@ public static class LeaderboardScene
 
     public static void Build()
     {
-        AudioContent.CreateAudioService();
         SceneParts.PaletteService();
         SceneParts.SceneSwitcher();
         SceneParts.MainCamera();

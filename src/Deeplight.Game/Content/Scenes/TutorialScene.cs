@@ -1,4 +1,3 @@
-using Deeplight.Game.Content.Audio;
 using Deeplight.Game.Content.Lens;
 using Deeplight.Game.Content.UI;
 
@@ -11,7 +10,6 @@ public static class TutorialScene
 
     public static void Build()
     {
-        AudioContent.CreateAudioService();
         var state = SceneParts.GameState();
         SceneParts.PaletteService();
         SceneParts.SceneSwitcher();

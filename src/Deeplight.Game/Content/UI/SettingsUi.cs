@@ -47,7 +47,9 @@ public static class SettingsUi
         go.AddComponent<Image>(i => i.cornerRadius = SliderSize.Y / 2f);
         var fillArea = UiKit.Node(go.transform, "Fill Area");
         var fill = UiKit.Node(fillArea.transform, "Fill").AddComponent<Image>(i => { i.cornerRadius = SliderSize.Y / 2f; i.raycastTarget = false; });
-        var handle = UiKit.Node(go.transform, "Handle", r => r.Center(new Vector2(60f, 60f)));
+        // The handle travels inside the track so that at either end it still sits on it.
+        var slideArea = UiKit.Node(go.transform, "Handle Slide Area", r => r.Stretch(SliderSize.Y / 2f, 0f, SliderSize.Y / 2f, 0f));
+        var handle = UiKit.Node(slideArea.transform, "Handle", r => r.Center(new Vector2(56f, 56f)));
         handle.AddComponent<Image>(i => { i.shape = ImageShape.Circle; i.raycastTarget = false; });
         handle.AddComponent<PaletteColor>(p => p.pick = c => c.defaultTextColor);
         var slider = go.AddComponent<Slider>(s =>
