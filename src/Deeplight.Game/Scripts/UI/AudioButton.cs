@@ -2,26 +2,17 @@ using Deeplight.Engine.UI;
 
 namespace Deeplight.Game.Scripts.UI;
 
-/// <summary>
-/// Put beside a button: takes the palette's tints, clicks and hovers audibly, and, when it is the
-/// play button, starts a game. Expects the palette and audio services to exist.
-/// </summary>
-public sealed class AudioButton : Component, IPointerClickHandler, IPointerEnterHandler
+/// <summary>A sounding button; when it is the play button, a click also starts a game.</summary>
+public sealed class AudioButton : SoundingWidget<Button>
 {
-    internal Button? button;
     public bool isPlayButton;
+
+    internal Button? button => widget;
 
     protected override void Start()
     {
-        button = GetComponent<Button>()!;
-        var palette = ColorPaletteManager.Instance!.CurrentPalette!;
-        button.colors = button.colors with
-        {
-            normalColor = palette.buttonDefaultColor,
-            highlightedColor = palette.buttonHoverColor,
-            pressedColor = palette.ButtonClickColor,
-        };
-        if (isPlayButton) button.onClick.AddListener(OnPlayButtonClick);
+        base.Start();
+        if (isPlayButton) button!.onClick.AddListener(OnPlayButtonClick);
     }
 
     protected override void OnDestroy()
@@ -30,14 +21,4 @@ public sealed class AudioButton : Component, IPointerClickHandler, IPointerEnter
     }
 
     private void OnPlayButtonClick() => GameSceneManagerWrapper.Instance!.StartGame();
-
-    public void OnPointerClick(PointerEventData eventData)
-    {
-        if (button != null && button.interactable) AudioManager.Instance!.PlaySound(AudioManager.SoundType.ButtonClick);
-    }
-
-    public void OnPointerEnter(PointerEventData eventData)
-    {
-        if (button != null && button.interactable) AudioManager.Instance!.PlaySound(AudioManager.SoundType.ButtonHover);
-    }
 }

@@ -1,32 +1,12 @@
 using Deeplight.Engine.UI;
+using ColorPalette = Deeplight.Game.Scripts.Managers.ColorSetter.ColorPaletteManager.ColorPalette;
 
 namespace Deeplight.Game.Scripts.UI;
 
-/// <summary>Put beside a toggle: takes the palette's tints and clicks and hovers audibly.</summary>
-public sealed class AudioToggle : Component, IPointerClickHandler, IPointerEnterHandler
+/// <summary>A sounding toggle; its selected tint is the pressed colour too.</summary>
+public sealed class AudioToggle : SoundingWidget<Toggle>
 {
-    internal Toggle? toggle;
+    internal Toggle? toggle => widget;
 
-    protected override void Start()
-    {
-        toggle = GetComponent<Toggle>()!;
-        var palette = ColorPaletteManager.Instance!.CurrentPalette!;
-        toggle.colors = toggle.colors with
-        {
-            normalColor = palette.buttonDefaultColor,
-            highlightedColor = palette.buttonHoverColor,
-            pressedColor = palette.ButtonClickColor,
-            selectedColor = palette.ButtonClickColor,
-        };
-    }
-
-    public void OnPointerClick(PointerEventData eventData)
-    {
-        if (toggle != null && toggle.interactable) AudioManager.Instance!.PlaySound(AudioManager.SoundType.ButtonClick);
-    }
-
-    public void OnPointerEnter(PointerEventData eventData)
-    {
-        if (toggle != null && toggle.interactable) AudioManager.Instance!.PlaySound(AudioManager.SoundType.ButtonHover);
-    }
+    private protected override ColorBlock Tinted(ColorBlock scene, ColorPalette palette) => base.Tinted(scene, palette) with { selectedColor = palette.ButtonClickColor };
 }
