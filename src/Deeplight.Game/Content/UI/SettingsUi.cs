@@ -56,8 +56,9 @@ public static class SettingsUi
         {
             s.fillRect = fill.GetComponent<RectTransform>();
             s.handleRect = handle.GetComponent<RectTransform>();
-            s.colors = ColorBlock.defaultColorBlock with { fadeDuration = 0.08f };
         });
+        // The button tints give the hover and selected states; the slider's own setter then takes its part.
+        go.AddComponent<PaletteButtonTints>();
         go.AddComponent<MusicliderColorSetter>(s => s.fillImage = fill);
         return slider;
     }
