@@ -21,5 +21,6 @@ public static class TutorialScene
         LightContent.CreateLensHealth();
         var ui = InGamePanels.Create(state, tutorial: true);
         LightContent.CreateHealthBar(ui.Hud.transform);
+        TutorialUi.Create();
     }
 }
