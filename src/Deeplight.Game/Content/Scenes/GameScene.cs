@@ -17,5 +17,6 @@ public static class GameScene
         SceneParts.Backdrop();
         LensContent.Create();
         var ui = InGamePanels.Create(state, tutorial: false);
+        ScoreSubmitPanel.Create(ui);
     }
 }
