@@ -1,5 +1,6 @@
 using Deeplight.Engine.Core;
 using Deeplight.Engine.Input;
+using Deeplight.Engine.Online;
 using Deeplight.Engine.UI;
 using Deeplight.Game.Scripts.Leaderboard;
 using Deeplight.Game.Scripts.Managers;
@@ -18,9 +19,12 @@ internal sealed class GameOverRig : IDisposable
     public readonly OnlineTestHost Online;
 
     /// <param name="signedIn">false: no game-services client is installed, so the leaderboard client never signs in.</param>
-    public GameOverRig(bool online = true, bool signedIn = true)
+    /// <param name="around">puts a hand of the test's own around the real client.</param>
+    public GameOverRig(bool online = true, bool signedIn = true, Func<IGameServicesClient, IGameServicesClient>? around = null)
     {
-        Online = new OnlineTestHost(signedIn ? () => LeaderboardConnection.Create(Application.dataPath, null) : null) { Online = online };
+        Func<IGameServicesClient> real = () => LeaderboardConnection.Create(Application.dataPath, null);
+        Func<IGameServicesClient>? services = around is null ? real : () => around(real());
+        Online = new OnlineTestHost(signedIn ? services : null) { Online = online };
         Online.Host.LoadScene("Menu");
         Online.RunUntil(() => Client.Initialization.IsCompleted);
     }

@@ -85,10 +85,12 @@ public sealed class ScoreSubmitUITests
     [Fact]
     public void OnlineANewBestIsSentTwice_TheControlsWaitForTheOutcome_AndSuccessEmptiesTheSlot()
     {
-        using var rig = new GameOverRig();
+        HeldReads reads = null!;
+        using var rig = new GameOverRig(around: real => reads = new HeldReads(real));
         rig.OpenGame();
         rig.ShowResult(700, 10, stars: 2);
         rig.TypeName("Ann");
+        reads.Holding = true;
         rig.Click(Form.submitButton!);
 
         Assert.Equal("Submitting score...", Message);
@@ -96,7 +98,11 @@ public sealed class ScoreSubmitUITests
         Assert.False(Form.submitButton!.interactable);
         Assert.False(Form.nameInputField!.interactable);
         rig.Click(Form.submitButton);
+        rig.PressEnter();
+        Assert.Empty(rig.Online.ScoresAdded);
 
+        reads.Holding = false;
+        reads.Release();
         rig.WaitForOutcomes(2);
         rig.Online.Host.Step(5);
         Assert.Equal([true, true], rig.Online.ScoresAdded.Select(s => s.Added));
@@ -105,10 +111,11 @@ public sealed class ScoreSubmitUITests
         Assert.True(Form.submitButton.interactable);
         Assert.Equal(-1, StoredBest);
 
-        // After the outcome a further submit sends again.
+        // After the outcome a further submit sends again; the slot is empty, so it is a new best once more and goes twice.
         rig.Click(Form.submitButton);
-        rig.WaitForOutcomes(3);
-        Assert.Equal(3, rig.Online.ScoresAdded.Count);
+        rig.WaitForOutcomes(4);
+        rig.Online.Host.Step(5);
+        Assert.Equal(4, rig.Online.ScoresAdded.Count);
     }
 
     [Fact]
@@ -132,7 +139,8 @@ public sealed class ScoreSubmitUITests
     [Fact]
     public void CancelSubmitsFirst_WaitsWhileSending_AndOtherwiseHidesTheFormWithItsMessage()
     {
-        using var rig = new GameOverRig();
+        HeldReads reads = null!;
+        using var rig = new GameOverRig(around: real => reads = new HeldReads(real));
         rig.OpenGame();
         rig.ShowResult(700, 10);
 
@@ -143,6 +151,7 @@ public sealed class ScoreSubmitUITests
 
         rig.ShowResult(700, 10);
         rig.TypeName("Ann");
+        reads.Holding = true;
         rig.Click(Form.cancelButton!);
         Assert.True(Form.submitPanel.ActiveSelf);
         Assert.Equal("Submission in progress. Please wait.", Message);
