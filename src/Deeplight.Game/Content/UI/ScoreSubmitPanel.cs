@@ -11,6 +11,8 @@ namespace Deeplight.Game.Content.UI;
 public static class ScoreSubmitPanel
 {
     private const float RowHeight = 76f;
+    private const float FieldWidth = 365f;
+    private const float Gap = 15f;
 
     public static ScoreSubmitUI Create(InGameUi ui)
     {
@@ -33,11 +35,11 @@ public static class ScoreSubmitPanel
         var submit = UiKit.Button(panel.transform, "SubmitButton", "SUBMIT", size, Vector2.Zero, static () => { }, UiStyle.SmallSize);
         var close = UiKit.Button(panel.transform, "CancelButton", "CLOSE", size, Vector2.Zero, static () => { }, UiStyle.SmallSize);
         var board = UiKit.Button(panel.transform, "LeaderboardButton", "SCORES", size, Vector2.Zero, static () => { }, UiStyle.SmallSize);
-        float x = 380f + 15f;
+        float x = FieldWidth + Gap;
         foreach (var button in new[] { submit, close, board })
         {
             button.GetComponent<RectTransform>()!.Place(Vector2.Zero, size, new Vector2(x, 0f));
-            x += size.X + 15f;
+            x += size.X + Gap;
         }
         var message = UiKit.Label(result, "MessageText", "", UiStyle.SmallSize, r => r.TopRow(56f, RowHeight + 8f));
 
@@ -59,7 +61,7 @@ public static class ScoreSubmitPanel
 
     private static InputField NameField(Transform panel)
     {
-        var go = UiKit.Node(panel, "NameInputField", r => r.Place(Vector2.Zero, new Vector2(380f, RowHeight)));
+        var go = UiKit.Node(panel, "NameInputField", r => r.Place(Vector2.Zero, new Vector2(FieldWidth, RowHeight)));
         go.AddComponent<Image>(i => { i.cornerRadius = UiStyle.ButtonRadius; i.outlineWidth = UiStyle.OutlineWidth; });
         go.AddComponent<PaletteColor>(p => { p.pick = c => c.UIBackgroundMainColor; p.outline = c => c.buttonHoverColor; });
         var text = UiKit.Label(go.transform, "Text", "", 36f, r => r.Stretch(22f, 0f, 22f, 0f), c => c.defaultTextColor, TextAlign.Left);
