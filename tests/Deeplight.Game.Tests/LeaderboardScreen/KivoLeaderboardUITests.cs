@@ -24,13 +24,20 @@ public sealed class KivoLeaderboardUITests
     private static LeaderboardEntry Entry(int rank, string name, int score, bool current = false)
         => new() { rank = rank, playerName = name, score = score, isCurrentPlayer = current };
 
+    /// <summary>The Leaderboard scene opened first, with no leaderboard client (an earlier test's may still be remembered).</summary>
+    private static GameFlow OpenWithoutClient()
+    {
+        KivoLeaderboardService.ResetInstance();
+        var flow = new GameFlow("Leaderboard");
+        flow.Step();
+        return flow;
+    }
+
     [Fact]
     public void RowsShowPlaceNameScoreAndTier_InPlaceColours_WithTheTopThreeTintedAndTheCurrentPlayerHighlighted()
     {
-        // No client in this run (an earlier test's may still be remembered): the screen says so and stays idle.
-        KivoLeaderboardService.ResetInstance();
-        using var flow = new GameFlow("Leaderboard");
-        flow.Step();
+        using var flow = OpenWithoutClient();
+        // The screen says there is no client and stays idle.
         Assert.Equal("Leaderboard system not ready", Info);
         Assert.True(flow.Host.LogCapture.Contains(LogLevel.Error, "KivoLeaderboardService instance is null!"));
 
@@ -95,8 +102,7 @@ public sealed class KivoLeaderboardUITests
     [Fact]
     public void AtMostAHundredRowsAreMade_AndOnlyARefreshClearsThem()
     {
-        using var flow = new GameFlow("Leaderboard");
-        flow.Step();
+        using var flow = OpenWithoutClient();
         EventBus.TriggerLeaderBoardLoaded(Enumerable.Range(1, 150).Select(i => Entry(i, "P" + i + "#XXXXXX", 5000 - i)).ToList());
         flow.Step();
         Assert.Equal(100, Screen.CurrentEntries.Count);
@@ -109,6 +115,27 @@ public sealed class KivoLeaderboardUITests
         EventBus.TriggerLeaderBoardLoaded([]);
         Assert.Equal("No scores available", Info);
         Assert.Equal(101, Screen.CurrentEntries.Count);
+    }
+
+    [Fact]
+    public void ARowWithoutItsLabelsIsReportedAndKept_AndWithoutATemplateNoRowIsMade()
+    {
+        using var flow = OpenWithoutClient();
+        Screen.entryTemplate = new Template("Bare", () =>
+        {
+            var row = new GameObject("Bare");
+            new GameObject("BossText", row.transform).AddComponent<Text>();
+            return row;
+        });
+        EventBus.TriggerLeaderBoardLoaded([Entry(1, "Ann#XXXXXX", 10), Entry(2, "Bob#XXXXXX", 5)]);
+        Assert.Equal(2, Screen.CurrentEntries.Count);
+        Assert.Equal(2, flow.Host.LogCapture.Messages(LogLevel.Error).Count(m => m == "UI text components not found!"));
+
+        Screen.entryTemplate = null;
+        EventBus.TriggerLeaderBoardLoaded([Entry(1, "Ann#XXXXXX", 10)]);
+        Assert.Equal("Here is your best score", Info);
+        Assert.Equal(2, Screen.CurrentEntries.Count);
+        Assert.True(flow.Host.LogCapture.Contains(LogLevel.Error, "UI components not assigned!"));
     }
 
     [Theory]
