@@ -21,5 +21,6 @@ public static class GameScene
         LightContent.CreateLensHealth();
         var ui = InGamePanels.Create(state, tutorial: false);
         LightContent.CreateHealthBar(ui.Hud.transform);
+        ScoreSubmitPanel.Create(ui);
     }
 }
