@@ -27,6 +27,8 @@ public static class GameTestHost
         AudioManager.ResetInstance();
         GameSceneManagerWrapper.ResetInstance();
         Deeplight.Game.Scripts.Lens.LensDamageSystem.ResetInstance();
+        Deeplight.Game.Scripts.Leaderboard.KivoLeaderboardService.ResetInstance();
+        InternetManager.ResetInstance();
         Deeplight.Engine.Core.Rng.Reseed();
     }
 }

@@ -71,8 +71,8 @@ public class BossEndAndGameOverTests
         Assert.False(GameFlow.Game.IsActive);
 
         flow.Step(10);
-        Assert.Equal($"SCORE  {scored}", flow.TextOf("ScoreText"));
-        Assert.Equal("TIME LEFT  0:07", flow.TextOf("TimeText"));
+        Assert.Equal($"{scored}", flow.TextOf("ScoreText"));
+        Assert.Equal("Time remained: 7s", flow.TextOf("TimeText"));
 
         EventBus.TriggerLensDestroyed(); // again: the panel is told, no second result
         Assert.Equal(["GameStart", "GameOver ts=0", $"SubmitResult {scored} 7 1", "GameOver ts=0"], events.Raised);

@@ -76,6 +76,8 @@ public class CountdownAndTimerTests
     {
         using var flow = new GameFlow();
         flow.StartGame();
+        // Only the raised boss ends count here: without light no boss dies on its own.
+        GameFlow.Find<Deeplight.Game.Scripts.Light.LightSource>().gameObject.SetActive(false);
         var timer = GameFlow.Find<GameTimer>();
         Assert.Equal(10f, timer.CurrentTime);
 

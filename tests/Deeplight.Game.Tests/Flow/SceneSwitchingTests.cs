@@ -36,7 +36,8 @@ public class SceneSwitchingTests
             (() => Switcher.ReloadCurrentScene(), "Game", "Game", null),
             (() => Switcher.OpenLeaderboard(), "Leaderboard", "Game", null),
             (() => Switcher.LoadPreviousScene(), "Game", "Game", null),
-            (() => { Time.timeScale = 0f; Switcher.OpenMenu(); }, "Menu", "Game", "MenuOpen True ts=0 scene=Game"),
+            // The menu scene's own menu opens its panel at start and tells the audio once more.
+            (() => { Time.timeScale = 0f; Switcher.OpenMenu(); }, "Menu", "Game", "MenuOpen True ts=0 scene=Game|MenuOpen True ts=0 scene=Menu"),
             (() => Switcher.StartTutorial(), "Tutorial", "Menu", "MenuOpen False ts=1 scene=Menu"),
         ];
         foreach (var (go, scene, previous, raised) in steps)
@@ -46,7 +47,7 @@ public class SceneSwitchingTests
             flow.Step();
             Assert.Equal(scene, SceneManager.ActiveSceneName);
             Assert.Equal(previous, Switcher.GetPreviousSceneName());
-            Assert.Equal(raised is null ? [] : [raised], events.Raised);
+            Assert.Equal(raised is null ? [] : raised.Split('|'), events.Raised);
             Assert.Same(first, Switcher); // each scene's own copy removed itself
         }
     }
@@ -90,6 +91,6 @@ public class SceneSwitchingTests
         PlayUntilGameOverShows();
         flow.ClickDrawn("MenuButton");
         Assert.Equal("Menu", SceneManager.ActiveSceneName);
-        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(0f, Time.timeScale); // the menu panel is open
     }
 }

@@ -3,6 +3,7 @@ using Deeplight.Engine.Core;
 using Deeplight.Engine.Hosting;
 using Deeplight.Engine.UI;
 using Deeplight.Game.Content;
+using Deeplight.Game.Content.Audio;
 using Deeplight.Game.Content.UI;
 using Deeplight.Game.Content.Upgrades;
 using Deeplight.Game.Scripts.Data;
@@ -31,6 +32,7 @@ internal sealed class UpgradeFixture : IDisposable
         tune?.Invoke(Asset);
         new GameObject("GameManager").AddComponent<GameManager>(m => m.originalConfig = Asset);
         new GameObject("ColorPaletteManager").AddComponent<ColorPaletteManager>(m => m.palettes = [Palettes.Abyss()]);
+        AudioContent.CreateAudioService();
         var canvas = UiKit.Canvas("Canvas");
         var card = UiKit.Card(canvas.transform, "Card", new Vector2(1560f, 860f));
         var offers = UiKit.Node(card.transform, "Offers", r => r.Stretch(60f, 270f, 60f, 60f));

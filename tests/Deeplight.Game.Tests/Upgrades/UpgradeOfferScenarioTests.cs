@@ -21,7 +21,8 @@ public class UpgradeOfferScenarioTests
     [Fact]
     public void AfterABoss_ThePanelOffersThree_AndApplyResumesTheGame_WithTheTimerRestartedAndTheHudBack()
     {
-        using var flow = new GameFlow();
+        using var flow = new GameFlow("Menu"); // the menu brings the audio service that enemies and buttons sound through
+        flow.ClickDrawn("PlayButton");
         flow.StartGame();
         var boss = GameFlow.Find<SubmarineManager>().submarine!.GetComponent<Submarine>()!;
         flow.Host.RunUntil(() => boss.CanTakeDamage, 400); // the timer phase, then the boss's entrance
@@ -50,6 +51,7 @@ public class UpgradeOfferScenarioTests
         flow.Step(5); // the next phase is 5 s longer: 15 s, under a second gone
         Assert.Equal("0:14", flow.TextOf("Timer"));
         Assert.Equal("Submarines defeated: 1", flow.TextOf("IterationText"));
+        Assert.DoesNotContain(flow.Host.LogCapture.Messages(LogLevel.Error), m => m.Contains("Exception"));
     }
 
     [Fact]

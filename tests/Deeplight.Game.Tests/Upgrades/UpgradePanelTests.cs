@@ -136,6 +136,7 @@ public class UpgradePanelTests
         f.ClickRect(f.Panel.applyButton!.gameObject);
         Assert.Equal(chosen == size ? 7f : 4f, f.Config.lensSize);
         Assert.Equal(chosen == refraction ? 1.9f : 1.4f, f.Config.lensRefractionIndex);
+        Assert.Empty(f.Host.LogCapture.Messages(LogLevel.Error));
     }
 
     [Fact]

@@ -26,5 +26,6 @@ public static class GameScene
         LightContent.CreateHealthBar(ui.Hud.transform);
         UpgradeContent.CreatePanel(ui, enemies);
         UpgradeContent.CreateIterationLabel(ui.Hud.transform);
+        ScoreSubmitPanel.Create(ui);
     }
 }

@@ -23,5 +23,6 @@ public static class TutorialScene
         EnemyContent.CreateTutorialEnemies();
         var ui = InGamePanels.Create(state, tutorial: true);
         LightContent.CreateHealthBar(ui.Hud.transform);
+        TutorialUi.Create();
     }
 }

@@ -3,7 +3,11 @@ using Deeplight.Engine.UI;
 
 namespace Deeplight.Game.Content.UI;
 
-/// <summary>Writes the result of the game onto the game-over panel: the score, the time left and the best score.</summary>
+/// <summary>
+/// Writes the result of the game onto the game-over panel: the score, the time left and the best
+/// score, each where a label is given. In the game scene the submission form takes over the score
+/// and time lines and the summary keeps the best score.
+/// </summary>
 public sealed class GameOverSummary : Component
 {
     public Text? scoreText;

@@ -1,6 +1,13 @@
+using Deeplight.Engine.UI;
+using Deeplight.Game.Scripts.Leaderboard;
+
 namespace Deeplight.Game.Content.UI;
 
-/// <summary>The leaderboard screen's frame: the heading, the board (filled by the leaderboard screen) and the way back.</summary>
+/// <summary>
+/// The leaderboard scene's screen: the heading, the board card with its column captions, a
+/// scrolling list that the leaderboard screen fills from the row template, the status line, and
+/// the refresh, play and menu buttons.
+/// </summary>
 public static class LeaderboardUi
 {
     public static GameObject Create()
@@ -8,19 +15,46 @@ public static class LeaderboardUi
         var canvas = UiKit.Canvas("LeaderboardCanvas");
         UiKit.Label(canvas.transform, "Title", "LEADERBOARD", UiStyle.TitleSize,
             r => r.Place(new Vector2(0.5f, 0f), new Vector2(1400f, 160f), new Vector2(0f, 40f)), c => c.leaderbboard1PlaceColor);
-        var board = UiKit.Card(canvas.transform, "Board", new Vector2(1280f, 680f), new Vector2(0f, 10f));
+        var board = UiKit.Card(canvas.transform, "Board", new Vector2(1280f, 700f), new Vector2(0f, 10f));
         var header = UiKit.Node(board.transform, "Header", r => r.TopRow(80f, 24f));
-        (string caption, float x, float width, TextAlign align)[] columns =
-        [
-            ("RANK", 60f, 160f, TextAlign.Left), ("DIVER", 240f, 600f, TextAlign.Left), ("SCORE", 860f, 360f, TextAlign.Right),
-        ];
-        foreach (var (caption, x, width, align) in columns)
-            UiKit.Label(header.transform, caption, caption, UiStyle.SmallSize,
-                r => r.Place(Vector2.Zero, new Vector2(width, 80f), new Vector2(x, 0f)), c => c.leaderbboard2PlaceColor, align);
+        foreach (var column in LeaderboardRow.Columns)
+            UiKit.Label(header.transform, column.Caption, column.Caption, UiStyle.SmallSize,
+                r => r.Place(Vector2.Zero, new Vector2(column.Width, 80f), new Vector2(LeaderboardRow.Inset + column.X, 0f)),
+                c => c.leaderbboard2PlaceColor, column.Align);
         UiKit.Rule(board.transform, "Rule", 110f);
-        UiKit.Node(board.transform, "Entries", r => r.Stretch(40f, 130f, 40f, 30f));
-        UiKit.Button(canvas.transform, "MenuButton", "MENU", UiStyle.ButtonSize, new Vector2(0f, 450f),
-            () => GameSceneManagerWrapper.Instance!.OpenMenu());
+        var entries = EntryList(board.transform);
+        var info = UiKit.Label(board.transform, "InfoText", "", UiStyle.SmallSize,
+            r => r.Place(new Vector2(0.5f, 1f), new Vector2(1200f, 60f), new Vector2(0f, -14f)), c => c.leaderbboard2PlaceColor);
+
+        // The screen binds the three buttons itself; the scene adds nothing to their clicks.
+        var size = new Vector2(400f, UiStyle.ButtonSize.Y);
+        var refresh = UiKit.Button(canvas.transform, "RefreshButton", "REFRESH", size, new Vector2(-450f, 450f), static () => { });
+        var play = UiKit.Button(canvas.transform, "PlayButton", "PLAY", size, new Vector2(0f, 450f), static () => { });
+        var menu = UiKit.Button(canvas.transform, "MenuButton", "MENU", size, new Vector2(450f, 450f), static () => { });
+
+        canvas.AddComponent<KivoLeaderboardUI>(s =>
+        {
+            s.entriesContainer = entries;
+            s.entryTemplate = LeaderboardRow.Template;
+            s.refreshButton = refresh;
+            s.playButton = play;
+            s.menuButton = menu;
+            s.infoText = info;
+            s.maxEntriesToShow = 100;
+        });
         return canvas;
+    }
+
+    /// <summary>The scroll view under the captions; its content stacks the rows and grows with them.</summary>
+    private static Transform EntryList(Transform board)
+    {
+        var view = UiKit.Node(board, "Entries", r => r.Stretch(LeaderboardRow.Inset, 130f, LeaderboardRow.Inset, 90f));
+        view.AddComponent<Image>(i => i.color = Color.Clear);
+        var scroll = view.AddComponent<ScrollRect>();
+        var content = new GameObject("Content", view.transform);
+        var rect = content.AddComponent<RectTransform>(r => r.TopRow(0f));
+        content.AddComponent<VerticalLayoutGroup>(g => { g.spacing = 6f; g.fitHeightToContent = true; });
+        scroll.content = rect;
+        return content.transform;
     }
 }

@@ -2,27 +2,41 @@ using Deeplight.Engine.UI;
 
 namespace Deeplight.Game.Content.UI;
 
-/// <summary>The title screen's buttons, each bound to the scene switcher.</summary>
+/// <summary>
+/// The title screen: the main menu panel (open from the start, so the menu music plays) with its
+/// buttons bound to the menu, and the settings panel that its SETTINGS button shows.
+/// </summary>
 public static class MenuUi
 {
     private static readonly Vector2 MenuButtonSize = new(540f, 92f);
+    private static readonly Vector2 SettingsButtonSize = new(300f, 84f);
 
     public static GameObject Create()
     {
         var canvas = UiKit.Canvas("MenuCanvas");
-        var column = UiKit.Node(canvas.transform, "Buttons", r => r.Center(new Vector2(600f, 460f), new Vector2(0f, 230f)));
+        var panel = UiKit.Node(canvas.transform, "MainMenuPanel");
+        var menu = canvas.AddComponent<MenuManager>(m => { m.activeOnStart = true; m.mainMenuPanel = panel; });
+
+        var column = UiKit.Node(panel.transform, "Buttons", r => r.Center(new Vector2(600f, 460f), new Vector2(0f, 230f)));
         (string name, string caption, Action onClick)[] buttons =
         [
-            ("PlayButton", "PLAY", () => GameSceneManagerWrapper.Instance!.StartGame()),
-            ("TutorialButton", "TUTORIAL", () => GameSceneManagerWrapper.Instance!.StartTutorial()),
-            ("LeaderboardButton", "LEADERBOARD", () => GameSceneManagerWrapper.Instance!.OpenLeaderboard()),
-            ("ExitButton", "EXIT", Application.Quit),
+            ("PlayButton", "PLAY", menu.PlayGame),
+            ("TutorialButton", "TUTORIAL", menu.PlayTutorial),
+            ("LeaderboardButton", "LEADERBOARD", menu.ShowLeaderboard),
+            ("ExitButton", "EXIT", menu.Exit),
         ];
         for (int i = 0; i < buttons.Length; i++)
         {
             var (name, caption, onClick) = buttons[i];
             UiKit.Button(column.transform, name, caption, MenuButtonSize, new Vector2(0f, -171f + i * 114f), onClick);
         }
+
+        var settings = SettingsUi.Create(panel.transform);
+        var open = UiKit.Button(panel.transform, "SettingsButton", "SETTINGS", SettingsButtonSize, Vector2.Zero,
+            () => settings.gameObject.SetActive(true), UiStyle.SmallSize);
+        open.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0f), SettingsButtonSize, new Vector2(-40f, 36f));
+        // The settings panel draws over the button that opens it.
+        settings.transform.SetAsLastSibling();
         return canvas;
     }
 }

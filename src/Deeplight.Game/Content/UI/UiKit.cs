@@ -1,4 +1,5 @@
 using Deeplight.Engine.UI;
+using Deeplight.Game.Scripts.UI;
 using ColorPalette = Deeplight.Game.Scripts.Managers.ColorSetter.ColorPaletteManager.ColorPalette;
 
 namespace Deeplight.Game.Content.UI;
@@ -60,8 +61,8 @@ public static class UiKit
         return label;
     }
 
-    /// <summary>A rounded button with a centred caption; <paramref name="onClick"/> is the scene's binding, if any.</summary>
-    public static Button Button(Transform parent, string name, string caption, Vector2 size, Vector2 offset, Action? onClick = null,
+    /// <summary>A rounded, sounding button with a centred caption; <paramref name="onClick"/> is the scene's binding, if any.</summary>
+    public static Button Button(Transform parent, string name, string caption, Vector2 size, Vector2 offset, Action? onClick,
         float textSize = UiStyle.ButtonTextSize)
     {
         var go = Node(parent, name, r => r.Center(size, offset));
@@ -73,6 +74,7 @@ public static class UiKit
         });
         var button = go.AddComponent<Button>();
         go.AddComponent<PaletteButtonTints>();
+        go.AddComponent<AudioButton>();
         if (onClick is not null) button.onClick.AddPersistentListener(onClick);
         Label(go.transform, "Text", caption, textSize, r => r.Stretch(), c => c.defaultTextColor);
         return button;

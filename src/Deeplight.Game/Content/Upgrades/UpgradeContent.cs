@@ -37,7 +37,7 @@ public static class UpgradeContent
         var container = UiKit.Node(offers, "Upgrades", r => r.Stretch(0f, 0f, 0f, ApplyBandHeight));
         container.AddComponent<ToggleGroup>();
         container.AddComponent<VerticalLayoutGroup>(l => l.spacing = ToggleSpacing);
-        var apply = UiKit.Button(offers, "ApplyButton", "APPLY", UiStyle.ButtonSize, Vector2.Zero);
+        var apply = UiKit.Button(offers, "ApplyButton", "APPLY", UiStyle.ButtonSize, Vector2.Zero, onClick: null);
         apply.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), UiStyle.ButtonSize);
 
         var applier = card.AddComponent<UpgradeApplier>();
@@ -71,6 +71,7 @@ public static class UpgradeContent
         });
         var toggle = go.AddComponent<Toggle>();
         go.AddComponent<PaletteButtonTints>();
+        go.AddComponent<AudioToggle>();
 
         var ring = UiKit.Node(go.transform, "Ring", r => r.Place(new Vector2(0f, 0.5f), new Vector2(56f, 56f), new Vector2(40f, 0f)));
         ring.AddComponent<Image>(i => { i.shape = ImageShape.Circle; i.outlineWidth = 4f; i.raycastTarget = false; });

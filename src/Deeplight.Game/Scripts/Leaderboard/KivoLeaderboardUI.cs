@@ -1,0 +1,228 @@
+using System.Globalization;
+using Deeplight.Engine.UI;
+
+namespace Deeplight.Game.Scripts.Leaderboard;
+
+/// <summary>
+/// The leaderboard scene's screen: asks the leaderboard client for the top of the board and makes
+/// one row per entry from the row template, with place colours for the first three, a star tier
+/// by score and a highlight on the current player's rows. It reloads once by itself a second
+/// after the scene starts.
+/// </summary>
+public sealed class KivoLeaderboardUI : Component
+{
+    // UI References
+    public Transform? entriesContainer;
+    public Template? entryTemplate;
+
+    // UI Buttons
+    public Button? refreshButton;
+    public Button? playButton;
+    public Button? menuButton;
+    public Text? infoText;
+
+    // Display Settings
+    public int maxEntriesToShow = 100;
+
+    private Color firstPlaceColor = new(1f, 0.92156863f, 0.015686275f, 1f);
+    private Color secondPlaceColor = new(0.5f, 0.5f, 0.5f, 1f);
+    private Color thirdPlaceColor = new(0.8f, 0.45f, 0.2f, 1f);
+    private Color currentPlaceColor = new(0f, 0f, 0f, 1f);
+    private Color normalColor = new(1f, 1f, 1f, 1f);
+
+    private readonly List<GameObject> currentEntries = [];
+    private bool isLoading;
+    private bool requestedOnce;
+
+    /// <summary>The rows made since the last clear.</summary>
+    internal IReadOnlyList<GameObject> CurrentEntries => currentEntries;
+
+    protected override void Awake()
+    {
+        refreshButton!.onClick.AddListener(RefreshLeaderboard);
+        playButton!.onClick.AddListener(PLayGame);
+        menuButton!.onClick.AddListener(ExitMenu);
+        playButton.gameObject.SetActive(GameSceneManagerWrapper.Instance!.GetPreviousSceneName() != "Menu");
+        SetColors();
+    }
+
+    protected override void OnEnable()
+    {
+        EventBus.OnLeaderboardLoaded += OnLeaderboardLoaded;
+        if (requestedOnce) return;
+        requestedOnce = true;
+        ShowLeaderboard();
+    }
+
+    protected override void Start() => Invoke(nameof(RefreshLeaderboard), 1.0f);
+
+    protected override void OnDisable() => EventBus.OnLeaderboardLoaded -= OnLeaderboardLoaded;
+
+    public void ShowLeaderboard()
+    {
+        if (KivoLeaderboardService.Instance == null)
+        {
+            ReportMissingClient();
+            return;
+        }
+        RefreshLeaderboard();
+    }
+
+    public void PLayGame() => GameSceneManagerWrapper.Instance!.StartGame();
+
+    public void ExitMenu() => GameSceneManagerWrapper.Instance!.OpenMenu();
+
+    private void RefreshLeaderboard()
+    {
+        if (isLoading) return;
+        ScorePersistence.SubmitBestScore();
+        var client = KivoLeaderboardService.Instance;
+        if (client == null)
+        {
+            ReportMissingClient();
+            return;
+        }
+        isLoading = true;
+        refreshButton!.interactable = false;
+        infoText!.text = "Loading...";
+        ClearEntries();
+        client!.GetLeaderboard();
+    }
+
+    private void ReportMissingClient()
+    {
+        Log.Error("KivoLeaderboardService instance is null!");
+        infoText!.text = "Leaderboard system not ready";
+    }
+
+    private void OnLeaderboardLoaded(List<LeaderboardEntry>? entries)
+    {
+        isLoading = false;
+        refreshButton!.interactable = true;
+        if (entries is null || entries.Count == 0)
+        {
+            infoText!.text = "No scores available";
+            return;
+        }
+        infoText!.text = "Here is your best score";
+        DisplayEntries(entries);
+    }
+
+    private void SetColors()
+    {
+        if (ColorPaletteManager.Instance == null || ColorPaletteManager.Instance!.CurrentPalette is not { } palette) return;
+        firstPlaceColor = palette.leaderbboard1PlaceColor;
+        secondPlaceColor = palette.leaderbboard2PlaceColor;
+        thirdPlaceColor = palette.leaderbboard3PlaceColor;
+        currentPlaceColor = palette.leaderbboardCurrentColor;
+        normalColor = palette.leaderbboardDefaultColor;
+    }
+
+    private void ClearEntries()
+    {
+        foreach (var row in currentEntries)
+            if (row) Destroy(row);
+        currentEntries.Clear();
+    }
+
+    private void DisplayEntries(List<LeaderboardEntry> entries)
+    {
+        if (entryTemplate is null || entriesContainer == null)
+        {
+            Log.Error("UI components not assigned!");
+            return;
+        }
+        int shown = Math.Min(entries.Count, maxEntriesToShow);
+        for (int i = 0; i < shown; i++)
+        {
+            var entry = entries[i];
+            if (entry is null) continue;
+            var row = Instantiate(entryTemplate, entriesContainer);
+            currentEntries.Add(row);
+            SetupEntryUI(row, entry, i + 1);
+        }
+    }
+
+    private void SetupEntryUI(GameObject entryObj, LeaderboardEntry entry, int displayRank)
+    {
+        var rankText = LabelOf(entryObj, "RankText");
+        var nameText = LabelOf(entryObj, "NameText");
+        var scoreText = LabelOf(entryObj, "ScoreText");
+        var bossText = LabelOf(entryObj, "BossText");
+        var stars = entryObj.transform.Find("StarsContainer");
+        if (!rankText || !nameText || !scoreText)
+        {
+            Log.Error("UI text components not found!");
+            return;
+        }
+
+        rankText!.text = string.Format(CultureInfo.InvariantCulture, "{0}.", entry.rank);
+        nameText!.text = DisplayName(entry.playerName ?? "");
+        scoreText!.text = entry.score.ToString(CultureInfo.InvariantCulture);
+        bossText!.text = entry.iteration.ToString(CultureInfo.InvariantCulture);
+
+        if (stars)
+        {
+            int tier = StarTier(entry.score);
+            for (int k = 0; k < stars!.childCount; k++) stars.GetChild(k).gameObject.SetActive(k == tier);
+        }
+
+        var placeColor = PlaceColor(entry.rank);
+        rankText.color = placeColor;
+        nameText.color = placeColor;
+        scoreText.color = placeColor;
+
+        if (displayRank <= 3)
+        {
+            var tint = placeColor.WithAlpha(0.1f);
+            for (int k = 0; k < entryObj.transform.childCount; k++)
+            {
+                var child = entryObj.transform.GetChild(k).gameObject;
+                var image = child.GetComponent<Image>();
+                if (child.ActiveInHierarchy && image) image!.color = tint;
+            }
+        }
+
+        if (entry.isCurrentPlayer) HighlightCurrentPlayerEntry(entryObj);
+    }
+
+    private void HighlightCurrentPlayerEntry(GameObject entryObj)
+    {
+        var background = entryObj.GetComponent<Image>();
+        if (background) background!.color = currentPlaceColor;
+    }
+
+    private Color PlaceColor(int rank) => rank switch
+    {
+        1 => firstPlaceColor,
+        2 => secondPlaceColor,
+        3 => thirdPlaceColor,
+        _ => normalColor,
+    };
+
+    private static Text? LabelOf(GameObject row, string childName)
+    {
+        var child = row.transform.Find(childName);
+        return child ? child!.gameObject.GetComponent<Text>() : null;
+    }
+
+    /// <summary>
+    /// Board names carry a six-character tag after "#" ("Ann#4F2K9Q"); the screen drops the last
+    /// six characters and then a trailing "#", so a name of exactly six characters shows empty.
+    /// </summary>
+    internal static string DisplayName(string name)
+    {
+        string shown = name.Length >= 6 ? name[..^6] : name;
+        return shown.EndsWith('#') ? shown[..^1] : shown;
+    }
+
+    /// <summary>0 to 4 by score: from 300, 500, 1000 and 3000 up.</summary>
+    internal static int StarTier(int score) => score switch
+    {
+        >= 3000 => 4,
+        >= 1000 => 3,
+        >= 500 => 2,
+        >= 300 => 1,
+        _ => 0,
+    };
+}

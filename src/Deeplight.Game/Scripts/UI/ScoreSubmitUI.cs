@@ -1,0 +1,264 @@
+using System.Collections;
+using System.Globalization;
+using Deeplight.Engine.UI;
+using Deeplight.Game.Scripts.Leaderboard;
+
+namespace Deeplight.Game.Scripts.UI;
+
+/// <summary>
+/// The game-over form: shows the result, takes a player name, keeps the score on the device when
+/// it beats the stored best and sends it to the online leaderboard while the device is online.
+/// Every step is reported in one message line in the palette's success, warning and error colours.
+/// </summary>
+public sealed class ScoreSubmitUI : Component
+{
+    public const string PLAYER_NAME_KEY = "LastPlayerName";
+
+    // UI References
+    public GameObject? submitPanel;
+    public InputField? nameInputField;
+    public Button? submitButton;
+    public Button? cancelButton;
+    public Button? leaderboardButton;
+
+    // UI TMPs
+    public Text? titleText;
+    public Text? timeText;
+    public Text? scoreText;
+    public Text? messageText;
+
+    private Color successColor;
+    private Color warningColor;
+    private Color errorColor;
+    private int minCharacterLimit;
+    private int currentScore;
+    private int currentStars;
+    private bool isSubmitting;
+
+    protected override void Awake()
+    {
+        if (ColorPaletteManager.Instance != null && ColorPaletteManager.Instance!.CurrentPalette is { } palette)
+        {
+            successColor = palette.successTextColor;
+            warningColor = palette.warningTextColor;
+            errorColor = palette.errorTextColor;
+        }
+        SubscribeDependencies();
+    }
+
+    protected override void Start()
+    {
+        submitButton!.onClick.AddListener(SubmitScore);
+        cancelButton!.onClick.AddListener(CancelSubmit);
+        leaderboardButton!.onClick.AddListener(ShowLeaderboard);
+        var client = KivoLeaderboardService.Instance;
+        if (client != null)
+        {
+            nameInputField!.characterLimit = client!.maxNameLength;
+            minCharacterLimit = client.minNameLength;
+        }
+        scoreText!.color = successColor;
+    }
+
+    protected override void OnDestroy()
+    {
+        UnsubscribeDependencies();
+        submitButton!.onClick.RemoveAllListeners();
+        cancelButton!.onClick.RemoveAllListeners();
+        leaderboardButton!.onClick.RemoveAllListeners();
+    }
+
+    private void SubscribeDependencies()
+    {
+        EventBus.OnScoreAdded += OnScoreAdded;
+        EventBus.OnSubmitResult += ShowSubmitPanel;
+        EventBus.OnGameOver += HandleGameOver;
+        nameInputField!.onSubmit.AddListener(OnNameInputSubmit);
+    }
+
+    private void UnsubscribeDependencies()
+    {
+        EventBus.OnScoreAdded -= OnScoreAdded;
+        EventBus.OnSubmitResult -= ShowSubmitPanel;
+        EventBus.OnGameOver -= HandleGameOver;
+        nameInputField!.onSubmit.RemoveListener(OnNameInputSubmit);
+    }
+
+    private void HandleGameOver()
+    {
+        titleText!.text = "GAME OVER";
+        if (timeText) timeText!.gameObject.SetActive(true);
+    }
+
+    private void ShowSubmitPanel(int score, int timeSeconds, int stars)
+    {
+        currentScore = score;
+        currentStars = stars;
+        SetTextColor();
+        scoreText!.text = string.Format(CultureInfo.InvariantCulture, "{0}", currentScore);
+        if (timeText) timeText!.text = string.Format(CultureInfo.InvariantCulture, "Time remained: {0}s", Math.Max(1, timeSeconds));
+
+        string storedName = Preferences.GetString(PLAYER_NAME_KEY, "");
+        nameInputField!.text = storedName;
+        submitPanel!.SetActive(true);
+        submitButton!.interactable = true;
+        nameInputField.interactable = true;
+        if (Application.isMobilePlatform) nameInputField.gameObject.SetActive(false);
+        else
+        {
+            nameInputField.gameObject.SetActive(true);
+            nameInputField.ActivateInputField();
+        }
+        nameInputField.caretPosition = storedName.Length;
+
+        if (!InternetManager.IsOnline) ShowMessage("No internet. Score will be saved locally.", warningColor);
+        else if (ScorePersistence.GetPendingCount() > 0)
+            ShowMessage(string.Format(CultureInfo.InvariantCulture, "You have {0} pending scores to submit.", ScorePersistence.GetPendingCount()), warningColor);
+    }
+
+    private void SetTextColor() => scoreText!.color = Quantized(currentScore >= 5 ? successColor : errorColor);
+
+    private void OnNameInputSubmit(string value) => SubmitScore();
+
+    private void SubmitScore()
+    {
+        if (isSubmitting) return;
+        string name = nameInputField!.text.Trim();
+        Preferences.SetString(PLAYER_NAME_KEY, name);
+        Preferences.Save();
+
+        var client = KivoLeaderboardService.Instance;
+        if (client != null)
+        {
+            var result = client!.CheckNameValidity(name);
+            if (!result.IsValid)
+            {
+                ShowMessage(result.ErrorMessage, errorColor);
+                return;
+            }
+        }
+        if (name.Length == 0) name = client != null ? client!.defaultPlayerName : "Player";
+        if (name.Length < minCharacterLimit)
+        {
+            ShowMessage(string.Format(CultureInfo.InvariantCulture, "Name must be at least {0} characters!", minCharacterLimit), errorColor);
+            return;
+        }
+
+        ScorePersistence.SaveScore(name, currentScore, currentStars);
+
+        if (InternetManager.IsOnline)
+        {
+            SetSubmitting(true);
+            ShowMessage("Submitting score...", warningColor);
+            if (client != null)
+            {
+                client!.AddScore(name, currentScore, currentStars);
+                return;
+            }
+            ShowMessage("Leaderboard service unavailable!", errorColor);
+            SetSubmitting(false);
+            return;
+        }
+
+        ShowMessage("No internet connection. Score saved locally and will be sent later.", successColor);
+        int pending = ScorePersistence.GetPendingCount();
+        if (pending > 0)
+            ShowMessage(string.Format(CultureInfo.InvariantCulture, "Score saved. {0} score(s) waiting for internet connection.", pending), successColor);
+    }
+
+    private void OnScoreAdded(bool success)
+    {
+        SetSubmitting(false);
+        if (success)
+        {
+            ShowMessage("Score submitted successfully!", successColor);
+            ScorePersistence.ClearBestScore();
+            StartRoutine(CheckPendingScoresAfterDelay());
+            return;
+        }
+        ShowMessage(InternetManager.IsOnline
+            ? "Failed to submit. Score saved locally and will be retried."
+            : "No internet connection. Score saved locally. You will need to restart the app", errorColor);
+        int pending = ScorePersistence.GetPendingCount();
+        if (pending > 0) Log.Info(string.Format(CultureInfo.InvariantCulture, "Failed submission. {0} scores pending.", pending));
+    }
+
+    private IEnumerator CheckPendingScoresAfterDelay()
+    {
+        yield return new WaitSeconds(1f);
+        int pending = ScorePersistence.GetPendingCount();
+        if (pending > 0)
+            ShowMessage(string.Format(CultureInfo.InvariantCulture, "Score submitted! {0} more score(s) pending.", pending), successColor);
+    }
+
+    private void CancelSubmit()
+    {
+        SubmitScore();
+        if (isSubmitting) ShowMessage("Submission in progress. Please wait.", warningColor);
+        else HideSubmitPanel();
+    }
+
+    private void ShowLeaderboard()
+    {
+        SubmitScore();
+        if (!InternetManager.IsOnline)
+        {
+            ShowMessage("Cannot open leaderboard without internet connection!", errorColor);
+            return;
+        }
+        if (ScorePersistence.GetPendingCount() > 0)
+        {
+            ShowMessage("Submitting pending scores before opening leaderboard...", warningColor);
+            ScorePersistence.SubmitBestScore();
+        }
+        if (GameSceneManagerWrapper.Instance != null) GameSceneManagerWrapper.Instance!.OpenLeaderboard();
+    }
+
+    /// <summary>For scene controls: sends what the store still holds, or says why there is nothing to send.</summary>
+    public void RetryPendingSubmissions()
+    {
+        if (!InternetManager.IsOnline)
+        {
+            ShowMessage("No internet connection. Cannot retry.", errorColor);
+            return;
+        }
+        int pending = ScorePersistence.GetPendingCount();
+        if (pending == 0)
+        {
+            ShowMessage("No pending scores to submit.", successColor);
+            return;
+        }
+        ShowMessage(string.Format(CultureInfo.InvariantCulture, "Retrying submission of {0} pending scores...", pending), warningColor);
+        ScorePersistence.SubmitBestScore();
+    }
+
+    private void SetSubmitting(bool submitting)
+    {
+        isSubmitting = submitting;
+        submitButton!.interactable = !submitting;
+        nameInputField!.interactable = !submitting;
+    }
+
+    private void ShowMessage(string? message, Color color)
+    {
+        if (!messageText) return;
+        messageText!.text = message ?? "";
+        messageText.color = color;
+    }
+
+    private void ClearMessage()
+    {
+        if (messageText) messageText!.text = "";
+    }
+
+    private void HideSubmitPanel()
+    {
+        submitPanel!.SetActive(false);
+        ClearMessage();
+    }
+
+    /// <summary>The face colour holds 8 bits a channel.</summary>
+    private static Color Quantized(Color c) => new(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a));
+
+    private static float Byte(float channel) => MathF.Round(Math.Clamp(channel, 0f, 1f) * 255f) / 255f;
+}

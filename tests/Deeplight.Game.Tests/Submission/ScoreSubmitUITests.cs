@@ -1,0 +1,197 @@
+using Deeplight.Engine.Core;
+using Deeplight.Engine.Storage;
+using Deeplight.Game.Content;
+using Deeplight.Game.Scripts.Managers;
+using Deeplight.Game.Scripts.Managers.ColorSetter;
+using Deeplight.Game.Scripts.UI;
+using static Deeplight.Game.Tests.Submission.GameOverRig;
+
+namespace Deeplight.Game.Tests.Submission;
+
+public sealed class ScoreSubmitUITests
+{
+    private static readonly ColorPaletteManager.ColorPalette Palette = Palettes.Abyss();
+
+    private static int StoredBest => Preferences.GetInt(ScorePersistence.BEST_SCORE_KEY, -1);
+
+    [Theory]
+    [InlineData(4, 0, "1", false)]
+    [InlineData(5, 37, "37", true)]
+    public void TheResultShowsScoreTimeAndTheLastName_WithTheFieldCappedAtTheLongestName(int score, int seconds, string shownSeconds, bool counts)
+    {
+        using var rig = new GameOverRig();
+        Preferences.SetString(ScoreSubmitUI.PLAYER_NAME_KEY, "Ann");
+        rig.OpenGame();
+        rig.ShowResult(score, seconds);
+
+        Assert.Equal("GAME OVER", Form.titleText!.text);
+        Assert.Equal(score.ToString(), Form.scoreText!.text);
+        Assert.Equal(counts ? Palette.successTextColor : Palette.errorTextColor, Form.scoreText.color);
+        Assert.Equal($"Time remained: {shownSeconds}s", Form.timeText!.text);
+        Assert.Equal("Ann", Form.nameInputField!.text);
+        Assert.Equal(3, Form.nameInputField.caretPosition);
+        Assert.Equal("", Message);
+
+        Assert.Equal(12, Form.nameInputField.characterLimit);
+        rig.TypeName("Abcdefghijklmnop");
+        Assert.Equal("Abcdefghijkl", Form.nameInputField.text);
+    }
+
+    [Theory]
+    [InlineData("a", "Name must be at least 2 characters long")]
+    [InlineData("   ", "Name cannot be empty")]
+    [InlineData("ab-c", "Only letters and numbers are allowed")]
+    [InlineData("  Jo Do  ", "Only letters and numbers are allowed")]
+    public void ARejectedNameIsShownInTheErrorColour_StoredTrimmed_AndNothingIsKeptOrSent(string typed, string message)
+    {
+        using var rig = new GameOverRig();
+        rig.OpenGame();
+        rig.ShowResult(700, 10);
+        rig.TypeName(typed);
+        rig.Click(Form.submitButton!);
+
+        Assert.Equal(message, Message);
+        Assert.Equal(Palette.errorTextColor, MessageColor);
+        Assert.Equal(typed.Trim(), Preferences.GetString(ScoreSubmitUI.PLAYER_NAME_KEY, "?"));
+        Assert.Equal(-1, StoredBest);
+        rig.Online.Host.Step(10);
+        Assert.Empty(rig.Online.ScoresAdded);
+    }
+
+    [Fact]
+    public void OfflineTheNewBestIsKeptOnTheDevice_AndNothingIsSent()
+    {
+        using var rig = new GameOverRig(online: false);
+        rig.OpenGame();
+        rig.ShowResult(700, 10);
+        Assert.Equal("No internet. Score will be saved locally.", Message);
+        Assert.Equal(Palette.warningTextColor, MessageColor);
+
+        rig.TypeName("  Ann ");
+        rig.PressEnter();
+
+        Assert.Equal("Score saved. 1 score(s) waiting for internet connection.", Message);
+        Assert.Equal(Palette.successTextColor, MessageColor);
+        Assert.Equal((700, "Ann"), (StoredBest, Preferences.GetString(ScorePersistence.BEST_SCORE_PLAYER_NAME_KEY)));
+        rig.Online.Host.Step(10);
+        Assert.Empty(rig.Online.ScoresAdded);
+
+        // The board is online only; the button submits (again, locally) and stays in the game.
+        rig.Click(Form.leaderboardButton!);
+        Assert.Equal("Cannot open leaderboard without internet connection!", Message);
+        Assert.Equal("Game", SceneManager.ActiveSceneName);
+    }
+
+    [Fact]
+    public void OnlineANewBestIsSentTwice_TheControlsWaitForTheOutcome_AndSuccessEmptiesTheSlot()
+    {
+        HeldReads reads = null!;
+        using var rig = new GameOverRig(around: real => reads = new HeldReads(real));
+        rig.OpenGame();
+        rig.ShowResult(700, 10, stars: 2);
+        rig.TypeName("Ann");
+        reads.Holding = true;
+        rig.Click(Form.submitButton!);
+
+        Assert.Equal("Submitting score...", Message);
+        Assert.Equal(Palette.warningTextColor, MessageColor);
+        Assert.False(Form.submitButton!.interactable);
+        Assert.False(Form.nameInputField!.interactable);
+        rig.Click(Form.submitButton);
+        rig.PressEnter();
+        Assert.Empty(rig.Online.ScoresAdded);
+
+        reads.Holding = false;
+        reads.Release();
+        rig.WaitForOutcomes(2);
+        rig.Online.Host.Step(5);
+        Assert.Equal([true, true], rig.Online.ScoresAdded.Select(s => s.Added));
+        Assert.Equal("Score submitted successfully!", Message);
+        Assert.Equal(Palette.successTextColor, MessageColor);
+        Assert.True(Form.submitButton.interactable);
+        Assert.Equal(-1, StoredBest);
+
+        // After the outcome a further submit sends again; the slot is empty, so it is a new best once more and goes twice.
+        rig.Click(Form.submitButton);
+        rig.WaitForOutcomes(4);
+        rig.Online.Host.Step(5);
+        Assert.Equal(4, rig.Online.ScoresAdded.Count);
+    }
+
+    [Fact]
+    public void OnlineAScoreBelowTheStoredBestIsSentOnce_AndItsSuccessStillEmptiesTheSlot()
+    {
+        using var rig = new GameOverRig();
+        ScorePersistence.SaveScore("Old", 900, 0);
+        rig.WaitForOutcomes(1);
+        rig.OpenGame();
+        rig.ShowResult(300, 10);
+        rig.TypeName("Ann");
+        rig.PressEnter();
+        rig.WaitForOutcomes(2);
+        rig.Online.Host.Step(5);
+
+        Assert.Equal(2, rig.Online.ScoresAdded.Count);
+        Assert.Equal(-1, StoredBest);
+        Assert.Equal("Score submitted successfully!", Message);
+    }
+
+    [Fact]
+    public void CancelSubmitsFirst_WaitsWhileSending_AndOtherwiseHidesTheFormWithItsMessage()
+    {
+        HeldReads reads = null!;
+        using var rig = new GameOverRig(around: real => reads = new HeldReads(real));
+        rig.OpenGame();
+        rig.ShowResult(700, 10);
+
+        rig.TypeName("a");
+        rig.Click(Form.cancelButton!);
+        Assert.False(Form.submitPanel!.ActiveSelf);
+        Assert.Equal("", Message);
+
+        rig.ShowResult(700, 10);
+        rig.TypeName("Ann");
+        reads.Holding = true;
+        rig.Click(Form.cancelButton!);
+        Assert.True(Form.submitPanel.ActiveSelf);
+        Assert.Equal("Submission in progress. Please wait.", Message);
+        Assert.Equal(Palette.warningTextColor, MessageColor);
+    }
+
+    [Fact]
+    public void FailedOutcomesSayWhetherTheDeviceIsOnline_AndLogWhatIsPending()
+    {
+        using var rig = new GameOverRig(signedIn: false);
+        rig.OpenGame();
+        rig.ShowResult(700, 10);
+        rig.TypeName("Ann");
+        rig.Click(Form.submitButton!);
+
+        // The client never signed in, so both sends of the new best fail inside the click.
+        Assert.Equal([false, false], rig.Online.ScoresAdded.Select(s => s.Added));
+        Assert.Equal("Failed to submit. Score saved locally and will be retried.", Message);
+        Assert.Equal(Palette.errorTextColor, MessageColor);
+        Assert.True(Form.submitButton!.interactable);
+        Assert.Equal(700, StoredBest);
+
+        rig.SetOnline(false);
+        EventBus.TriggerScoreAdded(false);
+        Assert.Equal("No internet connection. Score saved locally. You will need to restart the app", Message);
+        Assert.True(rig.Online.Log.Contains(LogLevel.Info, "Failed submission. 1 scores pending."));
+    }
+
+    [Fact]
+    public void RetrySaysWhyThereIsNothingToSend()
+    {
+        using var rig = new GameOverRig();
+        rig.OpenGame();
+        rig.ShowResult(700, 10);
+
+        Form.RetryPendingSubmissions();
+        Assert.Equal(("No pending scores to submit.", Palette.successTextColor), (Message, MessageColor));
+
+        rig.SetOnline(false);
+        Form.RetryPendingSubmissions();
+        Assert.Equal(("No internet connection. Cannot retry.", Palette.errorTextColor), (Message, MessageColor));
+    }
+}
