@@ -10,7 +10,7 @@ public static class UpgradeAssets
 {
     public static readonly UpgradeConfig MoreLight = Asset("More light", "%", UpgradeType.LightDamage, 10f);
     public static readonly UpgradeConfig Spread = Asset(UpgradeApplier.SpreadUpgradeName, "%", UpgradeType.LightSpreadAngle, 50f);
-    public static readonly UpgradeConfig LensHealth = Asset("Lens health", "%", UpgradeType.LensHealth, 20f);
+    public static readonly UpgradeConfig LensHealth = Asset("Lens health", "%", UpgradeType.LensHealth, 25f);
     public static readonly UpgradeConfig LensSize = Asset(UpgradeApplier.LensSizeUpgradeName, "%", UpgradeType.LensSize, 2f);
     public static readonly UpgradeConfig Refraction = Asset("Refraction", "", UpgradeType.LensRefraction, 0.1f);
     public static readonly UpgradeConfig Regeneration = Asset("Regeneration", "%", UpgradeType.LensRegeneration, 5f);

@@ -78,7 +78,7 @@ public static class UpgradeContent
         ring.AddComponent<PaletteColor>(p => { p.pick = c => c.defaultTextColor; p.alpha = 0f; p.outline = c => c.defaultTextColor; });
         var dot = UiKit.Node(ring.transform, "Checkmark", r => r.Stretch(13f, 13f, 13f, 13f));
         toggle.graphic = dot.AddComponent<Image>(i => { i.shape = ImageShape.Circle; i.raycastTarget = false; });
-        dot.AddComponent<PaletteColor>(p => p.pick = c => c.leaderbboard1PlaceColor);
+        dot.AddComponent<PaletteColor>(p => p.pick = c => c.UIBackgroundMainColor);
 
         UiKit.Label(go.transform, "Label", "", UiStyle.BodySize, r => r.Stretch(130f, 6f, 40f, 6f), c => c.defaultTextColor, TextAlign.Left);
         return go;
