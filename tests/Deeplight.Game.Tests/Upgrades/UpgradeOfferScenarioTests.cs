@@ -96,6 +96,24 @@ public class UpgradeOfferScenarioTests
         }
     }
 
+    [Theory]
+    [InlineData("Spread", 7)]      // 20 degrees, 10 more each time: 90
+    [InlineData("Lens size", 6)]   // 4, 2 more each time: 16
+    public void TheDesignersCappedUpgrades_LeaveTheOfferAtTheirCap(string name, int takes)
+    {
+        using var flow = new GameFlow();
+        flow.StartGame();
+        EventBus.TriggerBossEnd();
+        flow.Step(TransitionFrames);
+        var upgrade = UpgradeAssets.Offer().Select(p => p.upgrade!).Single(u => u.upgradeName == name);
+        var applier = Panel.GetComponent<UpgradeApplier>()!;
+        for (int i = 1; i < takes; i++) applier.ApplyUpgrade(upgrade);
+        Assert.Contains(upgrade, Panel.AvailableUpgrades);
+        applier.ApplyUpgrade(upgrade);
+        Assert.DoesNotContain(upgrade, Panel.AvailableUpgrades);
+        Assert.DoesNotContain(Panel.allUpgrades, p => p.upgrade == upgrade);
+    }
+
     [Fact]
     public void TheTutorial_HasNoUpgradeOffer()
     {
