@@ -89,7 +89,7 @@ public static class EnemyContent
     }
 
     /// <summary>The boss, active at load so it binds and hides itself, and its manager holding the reference.</summary>
-    private static SubmarineManager CreateBoss()
+    public static SubmarineManager CreateBoss()
     {
         var go = new GameObject(SubmarineManager.SubmarineName) { Tag = Tags.Enemy, Layer = Layers.Enemy };
         go.transform.position = SubmarineHidden;

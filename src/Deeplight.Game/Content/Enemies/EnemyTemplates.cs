@@ -16,6 +16,9 @@ public static class EnemyTemplates
     public const string DyingState = "Dying";
     public const float DeathSeconds = 0.45f;
 
+    /// <summary>The halo's colour until the palette's background replaces it (the jellyfish keeps it).</summary>
+    public static readonly Color HaloColor = Color.FromHex("#082536");
+
     public static Template Walker { get; } = new("Leech", () => Build<Enemy>("Leech", Tags.Enemy, 0.6f, EnemyDrawings.Walker, 1.1f, animated: true));
 
     public static Template Jellyfish { get; } = new("Meduse", () => Build<Meduse>("Meduse", Tags.Obstacle, 0.65f, EnemyDrawings.Jellyfish, 0.9f, animated: false));
@@ -26,9 +29,12 @@ public static class EnemyTemplates
 
     public static Template TutorialTarget { get; } = new("Target", BuildTarget);
 
-    /// <summary>Swimming until "Die", then a short shrink and fade: the death wait.</summary>
+    /// <summary>
+    /// Swimming until "Die", then a short shrink (or swell, for what pops). The death wait is the
+    /// length of the state the enemy dies in, so the swim loop is as long as the dying.
+    /// </summary>
     private static AnimatorController DeathAnimation(bool pop) => new AnimatorController()
-        .AddState(SwimState, 1f, loop: true)
+        .AddState(SwimState, DeathSeconds, loop: true)
         .AddState(DyingState, DeathSeconds, apply: (go, p) =>
         {
             float s = pop ? 1f + 0.6f * p : 1f - 0.85f * p;
@@ -59,6 +65,7 @@ public static class EnemyTemplates
         {
             r.shape = ShapeKind.Custom;
             r.sortingOrder = SortingOrders.Enemies - 1;
+            r.color = HaloColor;
             r.drawing = EnemyDrawings.Halo(haloRadius);
         });
         sprite = go.AddComponent<ShapeRenderer>(r =>

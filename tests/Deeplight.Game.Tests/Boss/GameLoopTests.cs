@@ -1,0 +1,60 @@
+using Deeplight.Engine.Core;
+using Deeplight.Engine.Timing;
+using Deeplight.Game.Content.Enemies;
+using Deeplight.Game.Scripts.Enemy;
+using Deeplight.Game.Scripts.Managers;
+using Deeplight.Game.Tests.Flow;
+
+namespace Deeplight.Game.Tests.Boss;
+
+public class GameLoopTests
+{
+    [Fact]
+    public void OneIterationOfTheGameScene_EnemiesThenTheBossThenThePauseForTheUpgrade()
+    {
+        using var flow = new GameFlow();
+        var events = new List<string>();
+        EventBus.OnTimerEnd += () => events.Add("TimerEnd");
+        EventBus.OnBossStart += () => events.Add("BossStart");
+        EventBus.OnBossDied += () => events.Add("BossDied");
+        EventBus.OnBossEnd += () => events.Add("BossEnd");
+
+        flow.StartGame();
+        var container = GameObject.Find(EnemyContent.ContainerName)!.transform;
+        var leeches = (GameObject.Find("LeechSpawner")!).GetComponent<EnemySpawner>()!;
+        var torpedoes = (GameObject.Find("TorpedaSpawner")!).GetComponent<EnemySpawner>()!;
+        Assert.True(leeches.IsSpawning);
+        Assert.NotEmpty(leeches.activeObjects);                     // the first walker comes with the start
+        flow.Step(30);
+        Assert.True(container.childCount >= 2);
+        Assert.All(leeches.activeObjects, go => Assert.NotNull(go.GetComponent<Scripts.Enemy.Enemy>()));
+
+        flow.Host.RunUntil(() => events.Contains("BossStart"), 400);
+        Assert.Equal(["TimerEnd", "BossStart"], events);
+        Assert.False(leeches.IsSpawning);
+        Assert.True(torpedoes.IsSpawning);
+        var boss = GameFlow.Find<Submarine>();
+        Assert.True(boss.CanTakeDamage);
+
+        // Light well beyond what the fan gives, until the boss breaks.
+        flow.Host.RunUntil(() =>
+        {
+            boss.AddLightExposure(6f);
+            return events.Contains("BossDied");
+        }, 200);
+        Assert.False(torpedoes.IsSpawning);
+        Assert.Equal(1f, Time.timeScale);
+        flow.Host.RunUntil(() => events.Contains("BossEnd"), 100);
+        Assert.Equal(["TimerEnd", "BossStart", "BossDied", "BossEnd"], events);
+        Assert.Equal(0f, Time.timeScale);                           // paused for the upgrade choice
+        Assert.Equal(1f, GameFlow.Game.GetIteration());
+        Assert.False(boss.gameObject.ActiveSelf);
+        Assert.Equal(1.1f * 1.1f * EnemyConfigs.Walker.maxHealth, leeches.config!.maxHealth);
+        var puffers = (GameObject.Find("PuffishSpawner")!).GetComponent<EnemySpawner>()!;
+        Assert.Single(puffers.activeObjects);                       // the gate opened at the first boss end
+
+        int before = container.childCount;
+        flow.Step(20);
+        Assert.Equal(before, container.childCount);                 // nothing spawns while paused
+    }
+}
