@@ -100,18 +100,8 @@ public static class EnemyContent
             b.size = new Vector2(5f, 1.6f);
             b.isTrigger = true;
         });
-        var halo = go.AddComponent<ShapeRenderer>(r =>
-        {
-            r.shape = ShapeKind.Custom;
-            r.sortingOrder = SortingOrders.Enemies - 1;
-            r.drawing = (ctx, t, tint) => ctx.Circle(t.position, 2.9f, tint.WithAlpha(0.35f));
-        });
-        var sprite = go.AddComponent<ShapeRenderer>(r =>
-        {
-            r.shape = ShapeKind.Custom;
-            r.sortingOrder = SortingOrders.Enemies;
-            r.drawing = EnemyDrawings.Submarine;
-        });
+        var (sprite, halo) = EnemyTemplates.AddDrawing(go, EnemyDrawings.Submarine,
+            (ctx, t, tint) => ctx.Circle(t.position, 2.7f, tint.WithAlpha(0.3f)));
         go.AddComponent<AudioSource>();
         // Last, since it hides its object in its creation step.
         go.AddComponent<Submarine>(s =>
