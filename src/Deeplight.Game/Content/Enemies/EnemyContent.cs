@@ -23,10 +23,10 @@ public static class EnemyContent
     public const string TargetName = "EnemyTarget";
     public const string DestroyerName = "RemovalZone";
 
-    // Above the middle of the light's fan, so that an untouched lens does not sink the boss on its own.
-    public static readonly Vector2 SubmarineHidden = new(18f, 3.8f);
-    public static readonly Vector2 SubmarineOnScreen = new(8.6f, 3.8f);
-    public const float SubmarineBobbing = 1.5f;
+    // Below the middle of the light's fan, so that an untouched lens does not sink the boss on its own.
+    public static readonly Vector2 SubmarineHidden = new(18f, -4.8f);
+    public static readonly Vector2 SubmarineOnScreen = new(8.6f, -4.8f);
+    public const float SubmarineBobbing = 1.2f;
 
     /// <summary>Everything of a game scene: container, target, removal zone, the four spawners and the boss.</summary>
     public static GameEnemies CreateGameEnemies()
@@ -41,7 +41,7 @@ public static class EnemyContent
         var puffish = CreateSpawner("PuffishSpawner", EnemyConfigs.PufferFish, null,
             [new(-1f, -9.5f), new(3.5f, -9.5f), new(7f, -9.5f)]);
         var torpeda = CreateSpawner("TorpedaSpawner", EnemyConfigs.Torpedo, target,
-            [new(6.5f, 3.2f), new(8.5f, 2.6f), new(10.5f, 3.2f)]);
+            [new(6.5f, -4.2f), new(8.5f, -3.6f), new(10.5f, -4.2f)]);
         var manager = CreateBoss();
         return new GameEnemies(leech, meduse, puffish, torpeda, manager);
     }
