@@ -1,6 +1,8 @@
 using Deeplight.Engine.Audio;
 using Deeplight.Engine.Physics;
+using Deeplight.Game.Content.Audio;
 using Deeplight.Game.Scripts.Enemy;
+using SoundType = Deeplight.Game.Scripts.Managers.AudioManager.SoundType;
 
 namespace Deeplight.Game.Content.Enemies;
 
@@ -112,6 +114,8 @@ public static class EnemyContent
             s.offScreenStartPosition = SubmarineHidden;
             s.onScreenTargetPosition = SubmarineOnScreen;
             s.movementAmplitude = SubmarineBobbing;
+            s.appearSound = GameSounds.Get(SoundType.EnemyAttack);
+            s.deathSound = GameSounds.Get(SoundType.TorpedaDeath);
         });
         var manager = new GameObject("SubmarineManager").AddComponent<SubmarineManager>(m =>
         {
