@@ -114,10 +114,13 @@ public static class EnemyDrawings
         Dot(ctx, t, -0.2f, 0.32f, 0.07f, Eye.WithAlpha(0.7f));
     }
 
+    /// <summary>The body's radius: it swells from 0.9 to 2.9 over the taps, as its collider grows from 1.2 to 3.7.</summary>
+    public static float PufferRadius(ObstacleFish fish) => 0.9f + 2f * fish.Swelling;
+
     /// <summary>The puffer fish: a round spiky body that swells with every tap.</summary>
     public static Action<DrawContext, Transform, Color> Puffer(ObstacleFish fish) => (ctx, t, tint) =>
     {
-        float r = 0.75f + 0.9f * fish.Swelling;
+        float r = PufferRadius(fish);
         var dark = tint * new Color(0.6f, 0.6f, 0.6f, 1f);
         float swish = MathF.Sin(Time.time * 8f) * 0.1f;
         Triangle(ctx, t, new(r * 0.8f, 0f), new(r + 0.5f, 0.35f + swish), new(r + 0.5f, -0.35f + swish), dark);

@@ -100,6 +100,7 @@ public static class EnemyTemplates
         go.AddComponent<Animator>(a => a.controller = DeathAnimation(pop: true));
         var fish = go.AddComponent<ObstacleFish>(e => Wire(e, collider, body, sprite, halo));
         sprite.drawing = EnemyDrawings.Puffer(fish);
+        halo.drawing = (ctx, t, tint) => ctx.Circle(t.position, (EnemyDrawings.PufferRadius(fish) + 0.45f) * t.lossyScale.X, tint.WithAlpha(0.55f));
         return go;
     }
 
