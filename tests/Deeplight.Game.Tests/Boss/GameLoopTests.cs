@@ -1,5 +1,6 @@
 using Deeplight.Engine.Core;
 using Deeplight.Engine.Timing;
+using Deeplight.Game.Content.Audio;
 using Deeplight.Game.Content.Enemies;
 using Deeplight.Game.Scripts.Enemy;
 using Deeplight.Game.Scripts.Managers;
@@ -13,6 +14,7 @@ public class GameLoopTests
     public void OneIterationOfTheGameScene_EnemiesThenTheBossThenThePauseForTheUpgrade()
     {
         using var flow = new GameFlow();
+        AudioContent.CreateAudioService();                          // the menu would have made it
         var events = new List<string>();
         EventBus.OnTimerEnd += () => events.Add("TimerEnd");
         EventBus.OnBossStart += () => events.Add("BossStart");
@@ -31,6 +33,7 @@ public class GameLoopTests
 
         flow.Host.RunUntil(() => events.Contains("BossStart"), 400);
         Assert.Equal(["TimerEnd", "BossStart"], events);
+        Assert.DoesNotContain(flow.Host.LogCapture.Entries, e => e.Message.Contains("failed"));
         Assert.False(leeches.IsSpawning);
         Assert.True(torpedoes.IsSpawning);
         var boss = GameFlow.Find<Submarine>();
@@ -56,5 +59,29 @@ public class GameLoopTests
         int before = container.childCount;
         flow.Step(20);
         Assert.Equal(before, container.childCount);                 // nothing spawns while paused
+    }
+}
+
+public class TutorialEnemiesTests
+{
+    [Fact]
+    public void TheTutorialStandsThreeTargetsOnThreePoints_AndRefillsTheOnesMadeAfterTheRegenerationStarts()
+    {
+        using var flow = new GameFlow("Tutorial");
+        AudioContent.CreateAudioService();
+        flow.StartGame();
+        flow.Step(30);
+        var spawner = GameFlow.Find<EnemySpawner>();
+        var targets = spawner.activeObjects.Select(go => go.GetComponent<Target>()!).ToList();
+        Assert.Equal(3, targets.Count);
+        Assert.Equal(3, targets.Select(t => t.transform.position).Distinct().Count());
+        Assert.False(GameFlow.Find<SubmarineManager>() is { } m && m != null);
+
+        EventBus.TriggerEnemyRegenStart();
+        targets[0].AddLightExposure(100f);
+        var first = spawner.activeObjects.ToList();
+        flow.Host.RunUntil(() => spawner.activeObjects.Except(first).Any(), 100);
+        Assert.All(spawner.activeObjects.Except(first), go => Assert.True(go.GetComponent<Target>()!.IsRegenerating));
+        Assert.All(first.Where(go => go != null), go => Assert.False(go.GetComponent<Target>()!.IsRegenerating));
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Deeplight.Engine.Core;
 using Deeplight.Engine.Timing;
 using Deeplight.Game.Content.Enemies;
+using Deeplight.Game.Scripts.Data;
 using Deeplight.Game.Scripts.Enemy;
 using Deeplight.Game.Scripts.Managers;
 using static Deeplight.Game.Tests.Optics.OpticsFixture;
@@ -17,6 +18,7 @@ public class SubmarineTests
     private static Submarine Boss(Deeplight.Engine.Hosting.TestHost host, out SubmarineManager manager)
     {
         manager = EnemyContent.CreateBoss();
+        manager.submarineConfig = new EnemyDataConfig { maxHealth = 100f, scoreValue = 10, moveSpeed = 2f };
         var boss = manager.submarine!.GetComponent<Submarine>()!;
         Assert.False(boss.gameObject.ActiveSelf);
         host.Step();
@@ -114,7 +116,7 @@ public class SubmarineTests
         for (int i = 0; i < 40; i++)
         {
             float a = MathF.Sin(timer * boss.MoveSpeed * 0.2f);
-            Assert.Equal(OnScreen.Y + a * 2.5f, boss.transform.position.Y, 4);
+            Assert.Equal(OnScreen.Y + a * EnemyContent.SubmarineBobbing, boss.transform.position.Y, 4);
             Assert.Equal(a * 5f, boss.transform.rotation, 4);
             Assert.Equal(OnScreen.X, boss.transform.position.X);
             host.Step();

@@ -217,6 +217,7 @@ public class EnemyKindsTests
         using var host = Host(0.02f);
         Boot();
         new GameObject("LensDamageSystem").AddComponent<LensDamageSystem>();
+        Rng.Seed(3);                                            // some launches circle the lens for a while
         var torpedo = Spawn<Torpeda>(EnemyTemplates.Torpedo, new Vector2(4f, 0f), c => { c.moveSpeed = 5f; c.scoreValue = 3; }, target: Vector2.Zero);
         var died = new List<int>();
         torpedo.OnEnemyDied += (_, s) => died.Add(s);

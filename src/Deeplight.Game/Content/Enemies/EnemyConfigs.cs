@@ -84,7 +84,7 @@ public static class EnemyConfigs
     public static EnemyDataConfig Submarine => submarine ??= new EnemyDataConfig
     {
         name = "SubmarineConfig",
-        maxHealth = 100f,
+        maxHealth = 250f,
         scoreValue = 10,
         moveSpeed = 2f,
         damageToLens = 1f,

@@ -1,6 +1,8 @@
 using Deeplight.Engine.Audio;
 using Deeplight.Engine.Physics;
+using Deeplight.Game.Content.Audio;
 using Deeplight.Game.Scripts.Enemy;
+using SoundType = Deeplight.Game.Scripts.Managers.AudioManager.SoundType;
 
 namespace Deeplight.Game.Content.Enemies;
 
@@ -23,8 +25,10 @@ public static class EnemyContent
     public const string TargetName = "EnemyTarget";
     public const string DestroyerName = "RemovalZone";
 
-    public static readonly Vector2 SubmarineHidden = new(18f, 2f);
-    public static readonly Vector2 SubmarineOnScreen = new(8.6f, 2f);
+    // Below the middle of the light's fan, so that an untouched lens does not sink the boss on its own.
+    public static readonly Vector2 SubmarineHidden = new(18f, -4.8f);
+    public static readonly Vector2 SubmarineOnScreen = new(8.6f, -4.8f);
+    public const float SubmarineBobbing = 1.2f;
 
     /// <summary>Everything of a game scene: container, target, removal zone, the four spawners and the boss.</summary>
     public static GameEnemies CreateGameEnemies()
@@ -39,7 +43,7 @@ public static class EnemyContent
         var puffish = CreateSpawner("PuffishSpawner", EnemyConfigs.PufferFish, null,
             [new(-1f, -9.5f), new(3.5f, -9.5f), new(7f, -9.5f)]);
         var torpeda = CreateSpawner("TorpedaSpawner", EnemyConfigs.Torpedo, target,
-            [new(7.5f, 0.5f), new(8.5f, 3.8f), new(10f, 1f)]);
+            [new(6.5f, -4.2f), new(8.5f, -3.6f), new(10.5f, -4.2f)]);
         var manager = CreateBoss();
         return new GameEnemies(leech, meduse, puffish, torpeda, manager);
     }
@@ -98,18 +102,8 @@ public static class EnemyContent
             b.size = new Vector2(5f, 1.6f);
             b.isTrigger = true;
         });
-        var halo = go.AddComponent<ShapeRenderer>(r =>
-        {
-            r.shape = ShapeKind.Custom;
-            r.sortingOrder = SortingOrders.Enemies - 1;
-            r.drawing = (ctx, t, tint) => ctx.Circle(t.position, 2.9f, tint.WithAlpha(0.35f));
-        });
-        var sprite = go.AddComponent<ShapeRenderer>(r =>
-        {
-            r.shape = ShapeKind.Custom;
-            r.sortingOrder = SortingOrders.Enemies;
-            r.drawing = EnemyDrawings.Submarine;
-        });
+        var (sprite, halo) = EnemyTemplates.AddDrawing(go, EnemyDrawings.Submarine,
+            (ctx, t, tint) => ctx.Circle(t.position, 2.7f, tint.WithAlpha(0.3f)));
         go.AddComponent<AudioSource>();
         // Last, since it hides its object in its creation step.
         go.AddComponent<Submarine>(s =>
@@ -119,6 +113,9 @@ public static class EnemyContent
             s.backRenderer = halo;
             s.offScreenStartPosition = SubmarineHidden;
             s.onScreenTargetPosition = SubmarineOnScreen;
+            s.movementAmplitude = SubmarineBobbing;
+            s.appearSound = GameSounds.Get(SoundType.EnemyAttack);
+            s.deathSound = GameSounds.Get(SoundType.TorpedaDeath);
         });
         var manager = new GameObject("SubmarineManager").AddComponent<SubmarineManager>(m =>
         {

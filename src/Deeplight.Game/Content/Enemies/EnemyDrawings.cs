@@ -17,6 +17,7 @@ public static class EnemyDrawings
     private static readonly Color Lure = Color.FromHex("#FFE38A");
     private static readonly Color Metal = Color.FromHex("#33505E");
     private static readonly Color MetalDark = Color.FromHex("#1B2F38");
+    private static readonly Color Hull = Color.FromHex("#6F93A3");
     private static readonly Color Porthole = Color.FromHex("#FFE9A3");
     private static readonly Color Bubble = Color.FromHex("#BFEFFF");
 
@@ -113,10 +114,13 @@ public static class EnemyDrawings
         Dot(ctx, t, -0.2f, 0.32f, 0.07f, Eye.WithAlpha(0.7f));
     }
 
+    /// <summary>The body's radius: it swells from 0.9 to 2.9 over the taps, as its collider grows from 1.2 to 3.7.</summary>
+    public static float PufferRadius(ObstacleFish fish) => 0.9f + 2f * fish.Swelling;
+
     /// <summary>The puffer fish: a round spiky body that swells with every tap.</summary>
     public static Action<DrawContext, Transform, Color> Puffer(ObstacleFish fish) => (ctx, t, tint) =>
     {
-        float r = 0.75f + 0.9f * fish.Swelling;
+        float r = PufferRadius(fish);
         var dark = tint * new Color(0.6f, 0.6f, 0.6f, 1f);
         float swish = MathF.Sin(Time.time * 8f) * 0.1f;
         Triangle(ctx, t, new(r * 0.8f, 0f), new(r + 0.5f, 0.35f + swish), new(r + 0.5f, -0.35f + swish), dark);
@@ -188,11 +192,15 @@ public static class EnemyDrawings
         Dot(ctx, t, 2.6f, 0f, 0.12f, Metal);
         Triangle(ctx, t, new(1.9f, 0.15f), new(2.5f, 0.75f), new(2.45f, 0.1f), MetalDark);
         Triangle(ctx, t, new(1.9f, -0.15f), new(2.5f, -0.75f), new(2.45f, -0.1f), MetalDark);
+        var shade = tint * new Color(0.55f, 0.55f, 0.6f, 1f);
+        Span<Vector2> towerRim = [At(t, -0.78f, 0.4f), At(t, 0.63f, 0.4f), At(t, 0.41f, 1.32f), At(t, -0.51f, 1.32f)];
+        ctx.ConvexPolygon(towerRim, Hull);
         Span<Vector2> tower = [At(t, -0.7f, 0.45f), At(t, 0.55f, 0.45f), At(t, 0.35f, 1.25f), At(t, -0.45f, 1.25f)];
-        ctx.ConvexPolygon(tower, Metal);
+        ctx.ConvexPolygon(tower, shade);
+        Dot(ctx, t, -0.1f, 0.95f, 0.1f, Porthole);
         Stroke(ctx, t, -0.2f, 1.25f, -0.2f, 1.8f, 0.07f, MetalDark);
         Stroke(ctx, t, -0.2f, 1.8f, -0.5f, 1.8f, 0.07f, MetalDark);
-        Ellipse(ctx, t, 0f, 0f, 2.5f, 0.78f, Metal);
+        Ellipse(ctx, t, 0f, 0f, 2.5f, 0.78f, Hull);
         Ellipse(ctx, t, 0f, -0.08f, 2.35f, 0.62f, tint * new Color(0.75f, 0.75f, 0.8f, 1f));
         Ellipse(ctx, t, -0.1f, 0.25f, 1.9f, 0.18f, Color.Lerp(tint, Color.White, 0.3f));
         for (int i = 0; i < 4; i++)

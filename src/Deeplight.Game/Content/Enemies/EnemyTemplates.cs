@@ -61,20 +61,28 @@ public static class EnemyTemplates
             c.radius = radius;
             c.isTrigger = true;
         });
-        halo = go.AddComponent<ShapeRenderer>(r =>
+        (sprite, halo) = AddDrawing(go, drawing, EnemyDrawings.Halo(haloRadius));
+        return go;
+    }
+
+    /// <summary>An enemy's drawing with its halo behind it; the enemy tints the one and gives the other the background colour.</summary>
+    internal static (ShapeRenderer sprite, ShapeRenderer halo) AddDrawing(GameObject go, Action<DrawContext, Transform, Color>? drawing,
+        Action<DrawContext, Transform, Color> haloDrawing)
+    {
+        var halo = go.AddComponent<ShapeRenderer>(r =>
         {
             r.shape = ShapeKind.Custom;
             r.sortingOrder = SortingOrders.Enemies - 1;
             r.color = HaloColor;
-            r.drawing = EnemyDrawings.Halo(haloRadius);
+            r.drawing = haloDrawing;
         });
-        sprite = go.AddComponent<ShapeRenderer>(r =>
+        var sprite = go.AddComponent<ShapeRenderer>(r =>
         {
             r.shape = ShapeKind.Custom;
             r.sortingOrder = SortingOrders.Enemies;
             r.drawing = drawing;
         });
-        return go;
+        return (sprite, halo);
     }
 
     private static void Wire(EnemyBase e, Collider2D collider, Rigidbody2D? body, ShapeRenderer sprite, ShapeRenderer halo)
@@ -92,6 +100,7 @@ public static class EnemyTemplates
         go.AddComponent<Animator>(a => a.controller = DeathAnimation(pop: true));
         var fish = go.AddComponent<ObstacleFish>(e => Wire(e, collider, body, sprite, halo));
         sprite.drawing = EnemyDrawings.Puffer(fish);
+        halo.drawing = (ctx, t, tint) => ctx.Circle(t.position, (EnemyDrawings.PufferRadius(fish) + 0.45f) * t.lossyScale.X, tint.WithAlpha(0.55f));
         return go;
     }
 
