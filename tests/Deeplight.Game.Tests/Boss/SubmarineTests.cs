@@ -1,6 +1,7 @@
 using System.Numerics;
 using Deeplight.Engine.Core;
 using Deeplight.Engine.Timing;
+using Deeplight.Game.Content.Audio;
 using Deeplight.Game.Content.Enemies;
 using Deeplight.Game.Scripts.Data;
 using Deeplight.Game.Scripts.Enemy;
@@ -176,5 +177,27 @@ public class SubmarineTests
         Assert.Equal([100f, 100f, 200f, 300f, 400f], healths);
         Assert.Equal([10, 10, 10, 15, 15], scores);
         Assert.Equal(2f * 1.5f, boss.MoveSpeed);
+    }
+
+    [Fact]
+    public void HitSoundsAreSpacedByMoreThanSixTenthsOfARealSecond_AlsoWhilePaused()
+    {
+        using var host = Host(0.1f);
+        Boot();
+        var boss = Boss(host, out var manager);
+        boss.appearDuration = 0f;
+        EventBus.TriggerTimerEnd();
+        var audio = AudioManager.Instance!;
+        Assert.True(GameSounds.WaitUntilReady(TimeSpan.FromSeconds(60)));
+        boss.AddLightExposure(10f);                            // 10 points: the boss's damage event
+        Assert.True(audio.IsPlaying(AudioManager.SoundType.SubmarineHit));
+        Time.timeScale = 0f;
+        host.Step(5);
+        host.RenderAudio(0.5f);                                // the 0.4-second hit has ended
+        manager.HandleDamaged();
+        Assert.False(audio.IsPlaying(AudioManager.SoundType.SubmarineHit));
+        host.Step(2);
+        manager.HandleDamaged();
+        Assert.True(audio.IsPlaying(AudioManager.SoundType.SubmarineHit));
     }
 }
