@@ -1,6 +1,4 @@
 using Deeplight.Game.Content.Enemies;
-using Deeplight.Game.Content.Lens;
-using Deeplight.Game.Content.Light;
 using Deeplight.Game.Content.UI;
 using Deeplight.Game.Content.Upgrades;
 
@@ -13,17 +11,9 @@ public static class GameScene
 
     public static void Build()
     {
-        var state = SceneParts.GameState();
-        SceneParts.PaletteService();
-        SceneParts.SceneSwitcher();
-        SceneParts.MainCamera();
-        SceneParts.Backdrop();
-        LightContent.AddLensOptics(LensContent.Create());
-        LightContent.CreateLightSource();
-        LightContent.CreateLensHealth();
+        var state = SceneParts.GameWorld();
         var enemies = EnemyContent.CreateGameEnemies();
-        var ui = InGamePanels.Create(state, tutorial: false);
-        LightContent.CreateHealthBar(ui.Hud.transform);
+        var ui = SceneParts.GamePanels(state, tutorial: false);
         UpgradeContent.CreatePanel(ui, enemies);
         UpgradeContent.CreateIterationLabel(ui.Hud.transform);
         ScoreSubmitPanel.Create(ui);

@@ -1,4 +1,7 @@
 using Deeplight.Game.Content.Configs;
+using Deeplight.Game.Content.Lens;
+using Deeplight.Game.Content.Light;
+using Deeplight.Game.Content.UI;
 using Deeplight.Game.Content.Visuals;
 
 namespace Deeplight.Game.Content.Scenes;
@@ -50,6 +53,31 @@ public static class SceneParts
     }
 
     public static GameObject Backdrop() => SeaBackdrop.Create();
+
+    /// <summary>
+    /// What every game scene starts with, in waking order: the state holder first, the services,
+    /// the camera and the sea, the lens with its optics, the light and the lens health.
+    /// </summary>
+    public static GameObject GameWorld()
+    {
+        var state = GameState();
+        PaletteService();
+        SceneSwitcher();
+        MainCamera();
+        Backdrop();
+        LightContent.AddLensOptics(LensContent.Create());
+        LightContent.CreateLightSource();
+        LightContent.CreateLensHealth();
+        return state;
+    }
+
+    /// <summary>The in-game panels with the lens health bar in their heads-up display.</summary>
+    public static InGameUi GamePanels(GameObject state, bool tutorial)
+    {
+        var ui = InGamePanels.Create(state, tutorial);
+        LightContent.CreateHealthBar(ui.Hud.transform);
+        return ui;
+    }
 
     /// <summary>A large caption in the world, for titles.</summary>
     public static GameObject Caption(string name, string text, Vector2 position, float size, Color color, int sortingOrder = SortingOrders.Effects)

@@ -1,6 +1,4 @@
 using Deeplight.Game.Content.Enemies;
-using Deeplight.Game.Content.Lens;
-using Deeplight.Game.Content.Light;
 using Deeplight.Game.Content.UI;
 
 namespace Deeplight.Game.Content.Scenes;
@@ -12,17 +10,9 @@ public static class TutorialScene
 
     public static void Build()
     {
-        var state = SceneParts.GameState();
-        SceneParts.PaletteService();
-        SceneParts.SceneSwitcher();
-        SceneParts.MainCamera();
-        SceneParts.Backdrop();
-        LightContent.AddLensOptics(LensContent.Create());
-        LightContent.CreateLightSource();
-        LightContent.CreateLensHealth();
+        var state = SceneParts.GameWorld();
         EnemyContent.CreateTutorialEnemies();
-        var ui = InGamePanels.Create(state, tutorial: true);
-        LightContent.CreateHealthBar(ui.Hud.transform);
+        SceneParts.GamePanels(state, tutorial: true);
         TutorialUi.Create();
     }
 }
