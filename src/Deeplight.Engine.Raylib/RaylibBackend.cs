@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Deeplight.Engine.Audio;
 using Deeplight.Engine.Core;
 using Deeplight.Engine.Hosting;
@@ -55,12 +56,24 @@ public sealed class RaylibBackend : IBackend
 
     public void PollInput(List<InputEvent> events) => input.Poll(events);
 
+    /// <summary>Real seconds the last frame spent handing its draw list to the GPU.</summary>
+    public double LastPaintSeconds { get; private set; }
+
+    /// <summary>Real seconds the last frame spent in the buffer swap and the frame pacing.</summary>
+    public double LastPresentSeconds { get; private set; }
+
     public void Render(DrawList list)
     {
         lastFrame = list;
+        long start = Stopwatch.GetTimestamp();
         Rl.BeginDrawing();
         painter.Paint(list);
+        // Flushing here puts the GPU upload in paint, not in present.
+        Rlgl.DrawRenderBatchActive();
+        long painted = Stopwatch.GetTimestamp();
         Rl.EndDrawing();
+        LastPaintSeconds = Stopwatch.GetElapsedTime(start, painted).TotalSeconds;
+        LastPresentSeconds = Stopwatch.GetElapsedTime(painted).TotalSeconds;
         audio?.Pump();
     }
 

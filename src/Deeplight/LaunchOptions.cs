@@ -5,7 +5,7 @@ namespace Deeplight;
 /// <summary>Command-line options, for tests and scripted runs; a player starts the game with none.</summary>
 public sealed record LaunchOptions
 {
-    public const string Usage = "Usage: Deeplight [--data-dir <dir>] [--screenshot <file.png>] [--seconds <s>] [--frames <n>]";
+    public const string Usage = "Usage: Deeplight [--data-dir <dir>] [--screenshot <file.png>] [--seconds <s>] [--frames <n>] [--frame-report <file>] [--scene <name>] [--enemies <n>]";
 
     /// <summary>Where preferences and the log go instead of the user's configuration folder.</summary>
     public string? DataDirectory { get; init; }
@@ -18,6 +18,15 @@ public sealed record LaunchOptions
 
     /// <summary>Ends the run after this many frames.</summary>
     public int? Frames { get; init; }
+
+    /// <summary>Writes frame counts per second and frame-time percentiles (logic, paint, present) here when the run ends.</summary>
+    public string? FrameReportPath { get; init; }
+
+    /// <summary>The scene the run opens with instead of the menu.</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>Keeps this many walkers on the field of a game scene, for measuring a busy frame.</summary>
+    public int? Enemies { get; init; }
 
     /// <summary>A screenshot with no limit given is taken after this long.</summary>
     public const float DefaultScreenshotSeconds = 3f;
@@ -49,7 +58,16 @@ public sealed record LaunchOptions
                 case "--frames" when int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0:
                     options = options with { Frames = n };
                     break;
-                case "--seconds" or "--frames":
+                case "--frame-report":
+                    options = options with { FrameReportPath = value };
+                    break;
+                case "--scene":
+                    options = options with { Scene = value };
+                    break;
+                case "--enemies" when int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int e) && e >= 0:
+                    options = options with { Enemies = e };
+                    break;
+                case "--seconds" or "--frames" or "--enemies":
                     error = $"'{value}' is not a valid value for {name}.";
                     return false;
                 default:

@@ -2,6 +2,7 @@ using Deeplight.Engine.Core;
 using Deeplight.Engine.Hosting;
 using Deeplight.Engine.Raylib;
 using Deeplight.Game.Content;
+using Deeplight.Game.Content.Measuring;
 
 namespace Deeplight;
 
@@ -36,12 +37,15 @@ public static class Program
             Deeplight.Leaderboard.Client.LeaderboardConnection.Install();
             using var backend = new RaylibBackend();
             var stop = new RunLimit(options);
-            GameHost.Run(backend, new RuntimeOptions { DataDirectory = dataDirectory }, GameContent.Register, "Menu", _ =>
+            var report = options.FrameReportPath is { } reportPath ? new FrameReport(reportPath, FrameReportWarmupSeconds) : null;
+            GameHost.Run(backend, new RuntimeOptions { DataDirectory = dataDirectory }, runtime => Register(runtime, options), options.Scene ?? GameContent.FirstScene, _ =>
             {
+                report?.FrameEnded(backend.LastPaintSeconds, backend.LastPresentSeconds);
                 if (!stop.Reached()) return true;
                 if (options.ScreenshotPath is { } path) backend.SaveScreenshot(path);
                 return false;
             });
+            report?.Write();
             return 0;
         }
         catch (Exception e)
@@ -53,6 +57,17 @@ public static class Program
         {
             Log.SetSinks(new ConsoleLogSink());
         }
+    }
+
+    /// <summary>Scene load and the first spawns are left out of a frame report.</summary>
+    private const double FrameReportWarmupSeconds = 5.0;
+
+    private static void Register(Runtime runtime, LaunchOptions options)
+    {
+        GameContent.Register(runtime);
+        if (options.Scene is { } scene && !runtime.HasScene(scene))
+            throw new ArgumentException($"There is no scene '{scene}'.");
+        if (options.Enemies is { } count) EnemyCrowd.Create(count);
     }
 
     private static bool IsUnset(string name) => string.IsNullOrEmpty(Environment.GetEnvironmentVariable(name));
