@@ -1,18 +1,19 @@
 #!/usr/bin/env bash
 # Runs the real game under Xvfb (software OpenGL) in the Game scene with a crowd of walkers for a
 # fixed time and prints its frame report.
-#   bench/frame-report.sh [enemies=50] [seconds=20] [scene=Game]
+#   bench/frame-report.sh [enemies=50] [seconds=30] [scene=Game]
 # Each run uses its own display (xvfb-run -a) and a throw-away data folder.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 enemies=${1:-50}
-seconds=${2:-20}
+seconds=${2:-30}
 scene=${3:-Game}
 
-dotnet build src/Deeplight -c Release -v q -nologo >/dev/null
+# DEEPLIGHT_EXE runs an already built game (say, a copy of an older build) instead of building this tree.
+exe=${DEEPLIGHT_EXE:-src/Deeplight/bin/Release/net10.0/Deeplight}
+[ -n "${DEEPLIGHT_EXE:-}" ] || dotnet build src/Deeplight -c Release -v q -nologo >/dev/null
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
-exe=src/Deeplight/bin/Release/net10.0/Deeplight
 
 env -u WAYLAND_DISPLAY XDG_CONFIG_HOME="$work/config" \
     xvfb-run -a -s "-screen 0 1280x720x24" \

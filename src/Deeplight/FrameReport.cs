@@ -8,7 +8,7 @@ namespace Deeplight;
 /// Records how long each frame took, split into logic (the engine's steps and building the draw
 /// list), paint (the draw list handed to the GPU) and present (buffer swap and pacing), and
 /// writes frames per second and frame-time percentiles when the run ends. The first seconds
-/// (scene load, first spawns) are left out of the summary.
+/// (scene load, the crowd walking in) are left out of the summary.
 /// </summary>
 internal sealed class FrameReport(string path, double warmupSeconds)
 {

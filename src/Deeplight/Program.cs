@@ -60,7 +60,7 @@ public static class Program
     }
 
     /// <summary>Scene load and the first spawns are left out of a frame report.</summary>
-    private const double FrameReportWarmupSeconds = 5.0;
+    private const double FrameReportWarmupSeconds = 12.0;
 
     private static void Register(Runtime runtime, LaunchOptions options)
     {
