@@ -31,15 +31,15 @@ public sealed class RaylibBackend : IBackend
     {
         // The engine log reports what matters (no font, no audio device); raylib's own notes would repeat it.
         Rl.SetTraceLogLevel(TraceLogLevel.Error);
-        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Rl.InitWindow(DefaultWidth, DefaultHeight, Title);
-        if (!Rl.IsWindowReady())
+        // Multisampling is nearly free on a GPU but costs a software renderer about three times
+        // the fill: the window is opened again without it there, as it is where a driver offers none.
+        if (!OpenWindow(multisampled: true) || RendererName.IsSoftware(RendererName.Current()))
         {
-            // Some drivers offer no multisampled surface: try again without.
-            Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-            Rl.InitWindow(DefaultWidth, DefaultHeight, Title);
-            if (!Rl.IsWindowReady()) throw new InvalidOperationException("The game window could not be opened.");
+            if (Rl.IsWindowReady()) Rl.CloseWindow();
+            if (!OpenWindow(multisampled: false)) throw new InvalidOperationException("The game window could not be opened.");
         }
+        Multisampled = multisampledWindow;
+        Log.Info($"Renderer: {RendererName.Current()}; multisampling {(Multisampled ? "on" : "off")}.");
         Rl.SetWindowMinSize(480, 270);
         Rl.SetExitKey(KeyboardKey.Null);
         // Vsync paces the loop; the cap keeps it from spinning where vsync is not honoured.
@@ -47,6 +47,20 @@ public sealed class RaylibBackend : IBackend
         Rl.SetTargetFPS(refresh > 0 ? refresh : 60);
         text = new TextPainter();
         painter = new DrawListPainter(text);
+    }
+
+    /// <summary>Whether the window draws with 4x multisampling (not on software renderers).</summary>
+    public bool Multisampled { get; }
+
+    private bool multisampledWindow;
+
+    private bool OpenWindow(bool multisampled)
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        Rl.SetConfigFlags(multisampled ? flags | ConfigFlags.Msaa4xHint : flags);
+        Rl.InitWindow(DefaultWidth, DefaultHeight, Title);
+        multisampledWindow = multisampled;
+        return Rl.IsWindowReady();
     }
 
     public int ScreenWidth => Rl.GetScreenWidth();

@@ -98,7 +98,7 @@ public sealed class Animator : Component
         {
             if (t.from is not null && t.from != current!.name) continue;
             if (t.hasExitTime && NormalizedTime < t.exitTime) continue;
-            if (!t.conditions.TrueForAll(Holds)) continue;
+            if (!AllHold(t.conditions)) continue;
             var target = controller.Find(t.to);
             if (target is null) continue;
             foreach (var c in t.conditions)
@@ -107,6 +107,14 @@ public sealed class Animator : Component
             time = 0f;
             return;
         }
+    }
+
+    // A loop, not TrueForAll(Holds): that makes a delegate on every call.
+    private bool AllHold(List<AnimatorCondition> conditions)
+    {
+        foreach (var c in conditions)
+            if (!Holds(c)) return false;
+        return true;
     }
 
     private bool Holds(AnimatorCondition c) => c.mode switch

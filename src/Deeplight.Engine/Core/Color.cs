@@ -14,10 +14,11 @@ public readonly record struct Color(float r, float g, float b, float a = 1f)
     /// <summary>Parses "#RRGGBB" or "#RRGGBBAA".</summary>
     public static Color FromHex(string hex)
     {
-        var s = hex.TrimStart('#');
+        var s = hex.AsSpan().TrimStart('#');
         if (s.Length != 6 && s.Length != 8) throw new FormatException($"Not a colour: {hex}");
-        float Part(int i) => int.Parse(s.AsSpan(i, 2), NumberStyles.HexNumber, CultureInfo.InvariantCulture) / 255f;
-        return new Color(Part(0), Part(2), Part(4), s.Length == 8 ? Part(6) : 1f);
+        return new Color(Part(s, 0), Part(s, 2), Part(s, 4), s.Length == 8 ? Part(s, 6) : 1f);
+
+        static float Part(ReadOnlySpan<char> s, int i) => int.Parse(s.Slice(i, 2), NumberStyles.HexNumber, CultureInfo.InvariantCulture) / 255f;
     }
 
     public Color WithAlpha(float alpha) => new(r, g, b, alpha);

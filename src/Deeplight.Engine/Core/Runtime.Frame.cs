@@ -73,15 +73,21 @@ public sealed partial class Runtime
         }
     }
 
+    private Component[] startBuffer = new Component[16];
+
     private void RunPendingStarts()
     {
         for (int pass = 0; pass < 64 && pendingStart.Count > 0; pass++)
         {
-            pendingStart.Sort(ExecutionOrders.Comparer);
-            var batch = pendingStart.ToArray();
+            pendingStart.Sort(ExecutionOrders.Comparison);
+            int n = pendingStart.Count;
+            if (startBuffer.Length < n) startBuffer = new Component[Math.Max(n, startBuffer.Length * 2)];
+            pendingStart.CopyTo(startBuffer);
             bool ranAny = false;
-            foreach (var c in batch)
+            for (int i = 0; i < n; i++)
             {
+                var c = startBuffer[i];
+                startBuffer[i] = null!;
                 if (c.destroyed || c.started || c.HasPendingDestroy)
                 {
                     pendingStart.Remove(c);

@@ -191,7 +191,9 @@ public sealed class PhysicsWorld
             var c = componentBuffer[i];
             componentBuffer[i] = null!;
             if (c.destroyed || !c.awoken || c is Transform) continue;
-            Runtime.Call(c, x => x.OnTriggerEnter2D(other), "OnTriggerEnter2D");
+            // Called here rather than through Runtime.Call, whose step would close over the other collider.
+            try { c.OnTriggerEnter2D(other); }
+            catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.OnTriggerEnter2D on '{c.Name}' failed"); }
         }
     }
 }

@@ -67,6 +67,8 @@ public static class LightContent
         return go;
     }
 
+    private static readonly Color HousingColor = Color.FromHex("#1B3A4B");
+
     /// <summary>A lantern: a dark housing open to the right around a glowing bulb.</summary>
     private static void DrawLamp(DrawContext ctx, Transform t, Color _)
     {
@@ -81,7 +83,7 @@ public static class LightContent
             p + right * 0.1f + up * 0.55f,
             p - right * 0.7f + up * 0.45f,
         ];
-        ctx.ConvexPolygon(housing, Color.FromHex("#1B3A4B"));
+        ctx.ConvexPolygon(housing, HousingColor);
         ctx.Circle(p + right * 0.1f, 0.6f, glow.WithAlpha(0.18f));
         ctx.Circle(p + right * 0.1f, 0.38f, glow.WithAlpha(0.45f));
         ctx.Circle(p + right * 0.1f, 0.22f, glow);

@@ -30,7 +30,7 @@ public sealed class EnemyCrowd : Component
         if (game == null || game.config == null) return;
         if (spawner == null) spawner = GameObject.Find("LeechSpawner")?.GetComponent<EnemySpawner>();
         if (spawner == null || spawner.config == null) return;
-        game.config.start_time = 1e6f;
+        game.config.start_time = 3000f;
         // The game rescales its walkers' tuning at times (a game's start, a boss's end): set it again.
         var walkers = spawner.config;
         if (walkers.maxActiveEnemies == count) return;

@@ -70,6 +70,7 @@ public abstract class EnemyDamagedBase : EnemyBase
 
     private IEnumerator<object?> TakeDamageOverTime()
     {
+        var wait = new WaitSeconds(0f);
         while (true)
         {
             if (!(currentHealth > 0f))
@@ -91,7 +92,8 @@ public abstract class EnemyDamagedBase : EnemyBase
                     yield break;
                 }
             }
-            yield return new WaitSeconds(_damageInterval);
+            wait.Seconds = _damageInterval;
+            yield return wait;
         }
     }
 

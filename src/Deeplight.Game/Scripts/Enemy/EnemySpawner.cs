@@ -158,10 +158,12 @@ public class EnemySpawner : Component
 
     private IEnumerator<object?> SpawnRoutine()
     {
+        var wait = new WaitSeconds(0f);
         while (true)
         {
             if (activeObjects.Count < config!.maxActiveEnemies && spawnPoints.Count > 0) SpawnObject();
-            yield return new WaitSeconds(config.spawnInterval);
+            wait.Seconds = config.spawnInterval;
+            yield return wait;
         }
     }
 

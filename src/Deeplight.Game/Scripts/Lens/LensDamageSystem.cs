@@ -178,6 +178,7 @@ public sealed class LensDamageSystem : Component
     private IEnumerator<object?> DamageLensRoutine()
     {
         float accumulated = 0f;
+        var wait = new WaitSeconds(0f);
         while (currentLensHealth > 0f && enemiesAtLens.Count > 0)
         {
             float sum = 0f;
@@ -193,7 +194,8 @@ public sealed class LensDamageSystem : Component
                     yield break;
                 }
             }
-            yield return new WaitSeconds(_damageInterval);
+            wait.Seconds = _damageInterval;
+            yield return wait;
         }
         damageCoroutine = null;
         if (currentLensHealth > 0f && enemiesAtLens.Count == 0) StartRegeneration();
@@ -202,6 +204,7 @@ public sealed class LensDamageSystem : Component
     private IEnumerator<object?> RegenerateLensRoutine()
     {
         float accumulated = 0f;
+        var wait = new WaitSeconds(0f);
         while (true)
         {
             if (currentLensHealth >= maxLensHealth || enemiesAtLens.Count > 0)
@@ -219,7 +222,8 @@ public sealed class LensDamageSystem : Component
                 }
                 accumulated -= 1f;
             }
-            yield return new WaitSeconds(_damageInterval);
+            wait.Seconds = _damageInterval;
+            yield return wait;
         }
     }
 

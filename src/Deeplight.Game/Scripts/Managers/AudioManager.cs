@@ -175,7 +175,13 @@ public sealed class AudioManager : Component
     // ---- playing one type ----
 
     /// <summary>The first row of the table with this type, or null.</summary>
-    private Sound? FindSound(SoundType soundType) => sounds.Find(s => s.type == soundType);
+    private Sound? FindSound(SoundType soundType)
+    {
+        // A loop, not List.Find: its predicate would close over the type on every sound played.
+        foreach (var s in sounds)
+            if (s.type == soundType) return s;
+        return null;
+    }
 
     /// <summary>The source of the type's row when it has one; each type has a single voice.</summary>
     private AudioSource? SourceOf(SoundType soundType)

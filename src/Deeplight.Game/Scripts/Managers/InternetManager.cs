@@ -44,9 +44,11 @@ public sealed class InternetManager : Component
 
     public IEnumerator CheckInternetRoutine()
     {
+        var wait = new WaitSeconds(0f);
         while (true)
         {
-            yield return new WaitSeconds(checkInterval);
+            wait.Seconds = checkInterval;
+            yield return wait;
             CheckInternet();
         }
     }

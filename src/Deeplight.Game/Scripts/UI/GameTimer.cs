@@ -37,6 +37,7 @@ public sealed class GameTimer : Component
     public void StartTimer(float time)
     {
         currentTime = time;
+        PrepareLabels();
         isRunning = true;
         UpdateTimeDisplay();
     }
@@ -46,6 +47,7 @@ public sealed class GameTimer : Component
         isRunning = true;
         var game = GameManager.Instance!;
         currentTime = game.config!.start_time + 5f * game.GetIteration();
+        PrepareLabels();
         UpdateTimeDisplay();
     }
 
@@ -68,7 +70,7 @@ public sealed class GameTimer : Component
 
     private void UpdateTimeDisplay()
     {
-        timerText!.text = FormatTime(currentTime);
+        timerText!.text = LabelOf(currentTime);
         if (currentTime <= 3f && !colorChanged)
         {
             colorChanged = true;
@@ -80,6 +82,22 @@ public sealed class GameTimer : Component
             timerText.color = new Color(1f, 1f, 1f, 1f);
         }
         if (currentTime <= 0f && !isRunning) timerText.text = "SUB TIME";
+    }
+
+    // The labels of a phase's whole seconds are made when it starts, so counting down makes no garbage.
+    private const int MaxLabels = 3600;
+    private readonly List<string> labels = [];
+
+    private void PrepareLabels()
+    {
+        int needed = (int)MathF.Min(MaxLabels, MathF.Max(0f, MathF.Floor(currentTime)) + 1f);
+        for (int s = labels.Count; s < needed; s++) labels.Add(FormatTime(s));
+    }
+
+    private string LabelOf(float time)
+    {
+        if (time >= 0f && time < labels.Count) return labels[(int)MathF.Floor(time)];
+        return FormatTime(time);
     }
 
     internal static string FormatTime(float timeInSeconds)
