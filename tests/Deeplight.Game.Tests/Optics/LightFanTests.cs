@@ -65,7 +65,7 @@ public class LightFanTests
     }
 
     [Fact]
-    public void IdleRaysTakeTurns_FirstInFirstOut()
+    public void AFanOfTheSameSizeIsTracedInPlace_ANewSizeTakesIdleRaysFirstInFirstOut()
     {
         using var host = Host();
         Boot(c => c.rayCount = 3);
@@ -74,8 +74,13 @@ public class LightFanTests
         var pool = Enumerable.Range(0, 5).Select(i => Rays.GetChild(i).gameObject).ToArray();
         Assert.Equal(pool[..3], source.ActiveRays.Select(r => r.gameObject));
         host.Step(2);
-        Assert.Equal([pool[3], pool[4], pool[0]], source.ActiveRays.Select(r => r.gameObject));
-        Assert.Equal([true, false, false, true, true], pool.Select(p => p.ActiveSelf));
+        Assert.Equal(pool[..3], source.ActiveRays.Select(r => r.gameObject));
+        Assert.Equal([0, 1, 2], source.ActiveRays.Select(r => r.FanIndex));
+
+        GameManager.Instance!.config!.rayCount = 2;
+        EventBus.TriggerProgressSelected();
+        Assert.Equal([pool[3], pool[4]], source.ActiveRays.Select(r => r.gameObject));
+        Assert.Equal([false, false, false, true, true], pool.Select(p => p.ActiveSelf));
     }
 
     [Fact]

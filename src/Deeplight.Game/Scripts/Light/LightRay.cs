@@ -35,6 +35,9 @@ public sealed class LightRay : Component
 
     internal IReadOnlyList<Vector2> Path => path;
 
+    /// <summary>This ray's place in its fan, counted from the lower edge.</summary>
+    internal int FanIndex { get; set; }
+
     internal bool IsInsideLens => isInsideLens;
 
     internal LensPhysics? CurrentLens => currentLens;

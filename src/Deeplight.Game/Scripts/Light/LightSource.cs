@@ -2,8 +2,9 @@ namespace Deeplight.Game.Scripts.Light;
 
 /// <summary>
 /// Emits the fan of rays: every updateInterval of scaled time, and at once after an upgrade,
-/// it gives the previous fan back and traces rayCount new rays spread over spreadAngle degrees
-/// around its right axis.
+/// it traces rayCount rays spread over spreadAngle degrees around its right axis. While the
+/// count stays the same the rays it has are traced again in place; otherwise it gives the
+/// previous fan back to the pool and takes a new one.
 /// </summary>
 public sealed class LightSource : Component
 {
@@ -56,6 +57,12 @@ public sealed class LightSource : Component
 
     internal void UpdateLightRays()
     {
+        if (CanRetraceInPlace())
+        {
+            // The same rays keep their places in the fan: each is traced again where it is.
+            for (int i = 0; i < activeRays.Count; i++) activeRays[i].Initialize(transform.position, CalculateRayDirection(i));
+            return;
+        }
         foreach (var ray in activeRays)
         {
             if (ray == null) continue;
@@ -65,6 +72,14 @@ public sealed class LightSource : Component
         }
         activeRays.Clear();
         for (int i = 0; i < rayCount; i++) CreateRay(i);
+    }
+
+    private bool CanRetraceInPlace()
+    {
+        if (rayPool == null || activeRays.Count != rayCount) return false;
+        foreach (var ray in activeRays)
+            if (ray == null || !ray.gameObject.ActiveInHierarchy) return false;
+        return true;
     }
 
     private void CreateRay(int rayIndex)
@@ -80,6 +95,7 @@ public sealed class LightSource : Component
             else Destroy(rayObject);
             return;
         }
+        ray.FanIndex = rayIndex;
         ray.Initialize(transform.position, direction);
         activeRays.Add(ray);
     }
