@@ -32,8 +32,10 @@ public sealed class RaylibBackend : IBackend
         // The engine log reports what matters (no font, no audio device); raylib's own notes would repeat it.
         Rl.SetTraceLogLevel(TraceLogLevel.Error);
         // Multisampling is nearly free on a GPU but costs a software renderer about three times
-        // the fill: the window is opened again without it there, as it is where a driver offers none.
-        if (!OpenWindow(multisampled: true) || RendererName.IsSoftware(RendererName.Current()))
+        // the fill. Where no GPU can be there the window opens without it; where one may be but
+        // the driver turns out to render in software, the window is opened again without it.
+        bool tryMultisampling = RendererName.MayHaveGpu();
+        if (!OpenWindow(tryMultisampling) || tryMultisampling && RendererName.IsSoftware(RendererName.Current()))
         {
             if (Rl.IsWindowReady()) Rl.CloseWindow();
             if (!OpenWindow(multisampled: false)) throw new InvalidOperationException("The game window could not be opened.");

@@ -23,6 +23,26 @@ internal static partial class RendererName
         }
     }
 
+    /// <summary>
+    /// False where the driver can only render in software: on Linux with no GPU device node (no
+    /// DRM render node, no NVIDIA device), or with Mesa told to use software. Elsewhere, true.
+    /// </summary>
+    public static bool MayHaveGpu()
+    {
+        if (Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is "1" or "true") return false;
+        if (Environment.GetEnvironmentVariable("GALLIUM_DRIVER") is { } driver && IsSoftware(driver)) return false;
+        if (!OperatingSystem.IsLinux()) return true;
+        try
+        {
+            return Directory.Exists("/dev/dri") && Directory.EnumerateFiles("/dev/dri", "renderD*").Any()
+                || File.Exists("/dev/nvidia0");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
+
     /// <summary>Mesa's llvmpipe, softpipe and swrast, and other CPU rasterisers.</summary>
     public static bool IsSoftware(string renderer) =>
         renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)

@@ -38,9 +38,11 @@ public static class Program
             using var backend = new RaylibBackend();
             var stop = new RunLimit(options);
             var report = options.FrameReportPath is { } reportPath ? new FrameReport(reportPath, FrameReportWarmupSeconds) : null;
-            GameHost.Run(backend, new RuntimeOptions { DataDirectory = dataDirectory }, runtime => Register(runtime, options), options.Scene ?? GameContent.FirstScene, _ =>
+            var firstFrame = new MusicStartClock();
+            GameHost.Run(backend, new RuntimeOptions { DataDirectory = dataDirectory, SoundCacheDirectory = Path.Combine(dataDirectory, "sound-cache") }, runtime => Register(runtime, options), options.Scene ?? GameContent.FirstScene, _ =>
             {
                 report?.FrameEnded(backend.LastPaintSeconds, backend.LastPresentSeconds);
+                firstFrame.FrameEnded();
                 if (!stop.Reached()) return true;
                 if (options.ScreenshotPath is { } path) backend.SaveScreenshot(path);
                 return false;

@@ -32,16 +32,44 @@ public sealed class AudioClip
     /// <paramref name="frames"/> × <paramref name="channels"/> floats.
     /// </summary>
     public static AudioClip Generate(string name, int channels, int frames, Action<float[]> fill)
+        => Generate(name, channels, frames, fill, new GenerateOptions());
+
+    /// <summary>
+    /// As <see cref="Generate(string, int, int, Action{float[]})"/>, read from a cache when it holds
+    /// the clip under the options' key (and saved there once made), and made only after
+    /// <see cref="GenerateOptions.After"/> completes, so what is needed first gets the processor first.
+    /// </summary>
+    public static AudioClip Generate(string name, int channels, int frames, Action<float[]> fill, GenerateOptions options)
     {
         var clip = new AudioClip(name, channels, frames);
-        Task.Run(() =>
+        Task.Run(async () =>
         {
             var buffer = new float[frames * channels];
+            var cache = options.Cache;
+            string key = options.CacheKey ?? "";
+            if (cache is not null && cache.TryLoad(name, key, buffer))
+            {
+                clip.Publish(buffer);
+                return;
+            }
+            if (options.After is { } after)
+                await after.ContinueWith(static _ => { }, TaskScheduler.Default).ConfigureAwait(false);
+            bool made = true;
             try { fill(buffer); }
             catch (Exception e)
             {
                 Core.Log.Exception(e, $"Generating the clip '{name}' failed");
                 Array.Clear(buffer);
+                made = false;
+            }
+            // Saved before it is published, so a clip that is ready is also in the cache.
+            if (made && cache is not null)
+            {
+                try { cache.Save(name, key, buffer); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Core.Log.Warning($"The sound '{name}' could not be cached: {e.Message}");
+                }
             }
             clip.Publish(buffer);
         });

@@ -17,6 +17,9 @@ public sealed class AudioSystem : IAudioRenderer
 
     public int SampleRate => AudioClip.SampleRate;
 
+    /// <summary>Where generated clips are kept between runs, when the host keeps them.</summary>
+    public ClipCache? ClipCache { get; init; }
+
     /// <summary>The game's mixer: master, music, effects and interface buses.</summary>
     public AudioMixer Mixer { get; } = AudioMixer.CreateDefault();
 

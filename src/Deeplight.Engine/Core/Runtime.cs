@@ -17,6 +17,9 @@ public sealed class RuntimeOptions
     /// <summary>Where preferences, the log and local data live.</summary>
     public required string DataDirectory { get; init; }
     public bool IsMobile { get; init; }
+
+    /// <summary>Where synthesized sound is kept between runs; none (always made anew) when null.</summary>
+    public string? SoundCacheDirectory { get; init; }
 }
 
 /// <summary>
@@ -63,7 +66,7 @@ public sealed partial class Runtime
         Physics = new PhysicsWorld(this);
         Ui = new UiSystem(this);
         Animation = new AnimationSystem(this);
-        Audio = new AudioSystem();
+        Audio = new AudioSystem { ClipCache = options.SoundCacheDirectory is { } cache ? new ClipCache(cache) : null };
         DrawList = new DrawList();
         drawContext = new DrawContext(DrawList);
         current = this;

@@ -5,10 +5,11 @@ using SoundType = Deeplight.Game.Scripts.Managers.AudioManager.SoundType;
 namespace Deeplight.Game.Content.Audio;
 
 /// <summary>
-/// Every clip of the game, made once per process and kept. The first request starts all of
-/// them on worker threads and returns at once: each clip knows its length immediately, and a
-/// source asked to play one that is not finished yet waits silently at its start (the menu
-/// music begins a moment after launch rather than holding the window back).
+/// Every clip of the game, made once per process and kept. The first request starts them on
+/// worker threads and returns at once: each clip knows its length immediately, and a source
+/// asked to play one that is not finished yet waits silently at its start. The menu music is
+/// made first and the other two pieces after it, so the menu is not silent while they are; where
+/// the host keeps a sound cache, clips made by this very build are read back from it instead.
 /// </summary>
 public static class GameSounds
 {
@@ -23,20 +24,37 @@ public static class GameSounds
 
     private static Dictionary<SoundType, AudioClip> Create()
     {
+        var cache = Runtime.HasCurrent ? Runtime.Current.Audio.ClipCache : null;
+        var menu = Music(SoundType.MenuMusic, MenuMusic.Frames, MenuMusic.Render, cache, after: null);
         var made = new Dictionary<SoundType, AudioClip>
         {
-            [SoundType.MenuMusic] = Music(SoundType.MenuMusic, MenuMusic.Frames, MenuMusic.Render),
-            [SoundType.GameMusic] = Music(SoundType.GameMusic, GameMusic.Frames, GameMusic.Render),
-            [SoundType.BossMusic] = Music(SoundType.BossMusic, BossMusic.Frames, BossMusic.Render),
+            [SoundType.MenuMusic] = menu,
+            [SoundType.GameMusic] = Music(SoundType.GameMusic, GameMusic.Frames, GameMusic.Render, cache, menu.Ready),
+            [SoundType.BossMusic] = Music(SoundType.BossMusic, BossMusic.Frames, BossMusic.Render, cache, menu.Ready),
         };
-        foreach (var (type, recipe) in SoundEffects.All) made[type] = Effect(type, recipe);
+        foreach (var (type, recipe) in SoundEffects.All) made[type] = Effect(type, recipe, cache);
         return made;
     }
 
-    private static AudioClip Music(SoundType type, int frames, Action<float[]> render)
-        => AudioClip.Generate(type.ToString(), channels: 2, frames, render);
+    /// <summary>
+    /// Changes with any change to the code that makes the sounds (the game's and the engine's
+    /// synthesis), so a cache never plays what an older build made.
+    /// </summary>
+    private static readonly string BuildId = string.Join('-',
+        typeof(GameSounds).Assembly.ManifestModule.ModuleVersionId,
+        typeof(StereoBuffer).Assembly.ManifestModule.ModuleVersionId);
 
-    private static AudioClip Effect(SoundType type, SoundEffects.Recipe recipe)
+    private static GenerateOptions Options(SoundType type, int frames, ClipCache? cache, Task? after) => new()
+    {
+        Cache = cache,
+        CacheKey = ClipCache.KeyOf(BuildId, type, frames, 2, AudioClip.SampleRate),
+        After = after,
+    };
+
+    private static AudioClip Music(SoundType type, int frames, Action<float[]> render, ClipCache? cache, Task? after)
+        => AudioClip.Generate(type.ToString(), channels: 2, frames, render, Options(type, frames, cache, after));
+
+    private static AudioClip Effect(SoundType type, SoundEffects.Recipe recipe, ClipCache? cache)
         => AudioClip.Generate(type.ToString(), channels: 2, StereoBuffer.FramesFor(recipe.seconds), data =>
         {
             var buffer = new StereoBuffer(data);
@@ -44,7 +62,7 @@ public static class GameSounds
             buffer.Apply(new Rumble(), loop: false);
             buffer.FadeEdges(0f, 0.008f);
             buffer.NormalizeTo(recipe.peak);
-        });
+        }, Options(type, StereoBuffer.FramesFor(recipe.seconds), cache, after: null));
 
     /// <summary>Takes off what is below hearing (and any offset) without a step at the start.</summary>
     private sealed class Rumble : IStereoEffect
