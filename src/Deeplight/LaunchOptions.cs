@@ -5,7 +5,7 @@ namespace Deeplight;
 /// <summary>Command-line options, for tests and scripted runs; a player starts the game with none.</summary>
 public sealed record LaunchOptions
 {
-    public const string Usage = "Usage: Deeplight [--data-dir <dir>] [--screenshot <file.png>] [--seconds <s>] [--frames <n>] [--frame-report <file>] [--scene <name>] [--enemies <n>]";
+    public const string Usage = "Usage: Deeplight [--data-dir <dir>] [--screenshot <file.png>] [--seconds <s>] [--frames <n>] [--frame-report <file>] [--scene <name>] [--enemies <n>] [--rays <n>]";
 
     /// <summary>Where preferences and the log go instead of the user's configuration folder.</summary>
     public string? DataDirectory { get; init; }
@@ -27,6 +27,9 @@ public sealed record LaunchOptions
 
     /// <summary>Keeps this many walkers on the field of a game scene, for measuring a busy frame.</summary>
     public int? Enemies { get; init; }
+
+    /// <summary>With <see cref="Enemies"/>, the light's ray count.</summary>
+    public int? Rays { get; init; }
 
     /// <summary>A screenshot with no limit given is taken after this long.</summary>
     public const float DefaultScreenshotSeconds = 3f;
@@ -67,7 +70,10 @@ public sealed record LaunchOptions
                 case "--enemies" when int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int e) && e >= 0:
                     options = options with { Enemies = e };
                     break;
-                case "--seconds" or "--frames" or "--enemies":
+                case "--rays" when int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int r) && r > 0:
+                    options = options with { Rays = r };
+                    break;
+                case "--seconds" or "--frames" or "--enemies" or "--rays":
                     error = $"'{value}' is not a valid value for {name}.";
                     return false;
                 default:

@@ -69,7 +69,7 @@ public static class Program
         GameContent.Register(runtime);
         if (options.Scene is { } scene && !runtime.HasScene(scene))
             throw new ArgumentException($"There is no scene '{scene}'.");
-        if (options.Enemies is { } count) EnemyCrowd.Create(count);
+        if (options.Enemies is { } count) EnemyCrowd.Create(count, options.Rays ?? 0);
     }
 
     private static bool IsUnset(string name) => string.IsNullOrEmpty(Environment.GetEnvironmentVariable(name));

@@ -31,6 +31,7 @@ public sealed class GameObject : EngineObject
         set
         {
             if (value is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(value), "Layers are 0 to 31.");
+            if (value != layer) Physics.PhysicsWorld.shapeVersion++;   // ray casts keep each collider's layer bit
             layer = value;
         }
     }

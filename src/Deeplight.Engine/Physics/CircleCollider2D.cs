@@ -48,7 +48,12 @@ public sealed class CircleCollider2D : Collider2D
     {
         RefreshPose();
         var c = offset == Vector2.Zero ? poseCenter : Vector2.Transform(offset, LocalToWorldMatrix);
-        float r = radius * poseScale;
+        return CastCircle(c, radius * poseScale, origin, direction, maxDistance, out distance, out normal);
+    }
+
+    /// <summary>A ray against a disc of centre <paramref name="c"/> and radius <paramref name="r"/>.</summary>
+    internal static bool CastCircle(Vector2 c, float r, Vector2 origin, Vector2 direction, float maxDistance, out float distance, out Vector2 normal)
+    {
         var m = origin - c;
         float cc = m.LengthSquared() - r * r;
         float b = Vector2.Dot(m, direction);

@@ -22,19 +22,31 @@ public sealed class PhysicsWorld
 
     internal PhysicsWorld(Runtime runtime) => this.runtime = runtime;
 
-    /// <summary>Counts changes of the collider set and of circle sizes, for the circle cache.</summary>
+    /// <summary>Counts changes of the collider set, of circle sizes and of layers, for the disc cache.</summary>
     internal static int shapeVersion;
 
     // Ray casts first test each collider's world bounding disc, from a flat copy kept until
-    // some transform or shape changes; only the colliders a ray may meet are looked at closely.
+    // some transform, shape or layer changes; only the colliders a ray may meet are looked at
+    // closely, nearest first, and none past the nearest hit so far. A circle is its own disc,
+    // so its exact test is made from the copy too.
     private struct Disc
     {
         public Vector2 Center;
         public float RadiusSquared;
+        public float CircleRadius;
+        public int LayerBit;
+        public bool IsCircle;
         public Collider2D Collider;
     }
 
+    private struct Candidate
+    {
+        public float Entry;
+        public int Index;
+    }
+
     private Disc[] discs = new Disc[32];
+    private Candidate[] candidates = new Candidate[32];
     private int discCount;
     private int discPoseStamp = -1;
     private int discShapeStamp = -1;
@@ -44,14 +56,26 @@ public sealed class PhysicsWorld
         if (discPoseStamp == Transform.changeCount && discShapeStamp == shapeVersion) return;
         discPoseStamp = Transform.changeCount;
         discShapeStamp = shapeVersion;
-        if (discs.Length < colliders.Count) discs = new Disc[colliders.Count * 2];
+        if (discs.Length < colliders.Count)
+        {
+            discs = new Disc[colliders.Count * 2];
+            candidates = new Candidate[colliders.Count * 2];
+        }
         discCount = 0;
         foreach (var c in colliders)
         {
-            var (center, r) = c.WorldBounds();
+            var (center, exact) = c.WorldBounds();
             // A hair wider than the shape, so the coarse test never turns away a true hit.
-            r += r * 1e-4f + 1e-4f;
-            discs[discCount++] = new Disc { Center = center, RadiusSquared = r * r, Collider = c };
+            float r = exact + exact * 1e-4f + 1e-4f;
+            discs[discCount++] = new Disc
+            {
+                Center = center,
+                RadiusSquared = r * r,
+                CircleRadius = exact,
+                LayerBit = 1 << c.gameObject.Layer,
+                IsCircle = c is CircleCollider2D,
+                Collider = c,
+            };
         }
     }
 
@@ -83,31 +107,62 @@ public sealed class PhysicsWorld
         var d = MathUtil.Normalize(direction);
         if (d == Vector2.Zero || float.IsNaN(distance)) return default;
         if (distance < 0f) distance = 0f;
+        RefreshDiscs();
+        int count = GatherCandidates(origin, d, distance, layerMask);
+
         Collider2D? best = null;
+        int bestIndex = int.MaxValue;
         float bestDistance = distance;
         Vector2 bestNormal = default;
-        RefreshDiscs();
-        for (int i = 0; i < discCount; i++)
+        for (int k = 0; k < count; k++)
         {
-            ref readonly var disc = ref discs[i];
-            var m = origin - disc.Center;
-            float cc = m.LengthSquared() - disc.RadiusSquared;
-            float b = Vector2.Dot(m, d);
-            if (!(cc <= 0f | (b <= 0f & b * b - cc >= 0f))) continue;
-            Consider(disc.Collider, origin, d, layerMask, ref best, ref bestDistance, ref bestNormal);
+            var candidate = candidates[k];
+            // The disc holds the shape, so nothing from here on can be nearer (a tie still can).
+            if (candidate.Entry > bestDistance) break;
+            ref readonly var disc = ref discs[candidate.Index];
+            var c = disc.Collider;
+            if (!c.Participates) continue;
+            float t;
+            Vector2 n;
+            bool hit = disc.IsCircle
+                ? CircleCollider2D.CastCircle(disc.Center, disc.CircleRadius, origin, d, bestDistance, out t, out n)
+                : c.Cast(origin, d, bestDistance, out t, out n);
+            if (!hit) continue;
+            // The nearest hit; of equal ones the collider that woke first.
+            if (best is not null && (t > bestDistance || t == bestDistance && candidate.Index > bestIndex)) continue;
+            best = c;
+            bestIndex = candidate.Index;
+            bestDistance = t;
+            bestNormal = n;
         }
         return best is null ? default : new RaycastHit2D(origin + d * bestDistance, bestNormal, bestDistance, best);
     }
 
-    /// <summary>Keeps the nearer hit; colliders come in the order they woke, so a tie keeps the earlier.</summary>
-    private static void Consider(Collider2D c, Vector2 origin, Vector2 d, int layerMask, ref Collider2D? best, ref float bestDistance, ref Vector2 bestNormal)
+    /// <summary>The colliders of the mask whose disc the ray meets within its distance, nearest entry first.</summary>
+    private int GatherCandidates(Vector2 origin, Vector2 d, float distance, int layerMask)
     {
-        if (!c.Participates || (layerMask & (1 << c.gameObject.Layer)) == 0) return;
-        if (!c.Cast(origin, d, bestDistance, out float t, out var n)) return;
-        if (best is not null && t >= bestDistance) return;
-        best = c;
-        bestDistance = t;
-        bestNormal = n;
+        int count = 0;
+        for (int i = 0; i < discCount; i++)
+        {
+            ref readonly var disc = ref discs[i];
+            if ((layerMask & disc.LayerBit) == 0) continue;
+            var m = origin - disc.Center;
+            float cc = m.LengthSquared() - disc.RadiusSquared;
+            float b = Vector2.Dot(m, d);
+            float root = b * b - cc;
+            if (!(cc <= 0f | (b <= 0f & root >= 0f))) continue;
+            float entry = cc <= 0f ? 0f : MathF.Max(0f, -b - MathF.Sqrt(root));
+            if (entry > distance) continue;
+            // Insertion keeps the list sorted by entry, then by wake order; it is short.
+            int at = count++;
+            while (at > 0 && candidates[at - 1].Entry > entry)
+            {
+                candidates[at] = candidates[at - 1];
+                at--;
+            }
+            candidates[at] = new Candidate { Entry = entry, Index = i };
+        }
+        return count;
     }
 
     internal Collider2D? OverlapPoint(Vector2 point, int layerMask)

@@ -48,7 +48,7 @@ public sealed class LightSource : Component
         EventBus.OnProgressSelected -= UpdateLightRays;
     }
 
-    private void UpdateConfig()
+    internal void UpdateConfig()
     {
         var config = GameManager.Instance!.config!;
         rayCount = config.rayCount;

@@ -1,0 +1,50 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Deeplight.Benchmarks;
+
+/// <summary>
+/// How the Game scene's frame logic grows with the ray count and the enemy count: the median
+/// of many timed frames for each pair, printed as a table (milliseconds per frame).
+/// Run: dotnet run -c Release --project bench/Deeplight.Benchmarks -- growth
+/// </summary>
+public static class GrowthTable
+{
+    private static readonly int[] RayCounts = [25, 50, 100, 200, 400, 800];
+    private static readonly int[] EnemyCounts = [10, 25, 50, 100, 200];
+    private const int TimedFrames = 120;
+
+    public static void Print(TextWriter output)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        output.WriteLine("Game scene frame logic, median ms per frame (rows: rays, columns: walkers)");
+        output.Write("rays \\ walkers");
+        foreach (int e in EnemyCounts) output.Write(string.Format(inv, "{0,9}", e));
+        output.WriteLine();
+        foreach (int rays in RayCounts)
+        {
+            output.Write(string.Format(inv, "{0,14}", rays));
+            foreach (int enemies in EnemyCounts) output.Write(string.Format(inv, "{0,9:0.000}", MedianFrameMs(enemies, rays)));
+            output.WriteLine();
+        }
+    }
+
+    private static double MedianFrameMs(int enemies, int rays)
+    {
+        var host = GameFrameScene.Start(enemies, rays);
+        try
+        {
+            host.Step(30);
+            var times = new double[TimedFrames];
+            for (int i = 0; i < TimedFrames; i++)
+            {
+                long start = Stopwatch.GetTimestamp();
+                host.Step();
+                times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            }
+            Array.Sort(times);
+            return times[TimedFrames / 2];
+        }
+        finally { GameFrameScene.Stop(host); }
+    }
+}

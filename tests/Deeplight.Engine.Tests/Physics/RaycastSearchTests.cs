@@ -1,0 +1,83 @@
+using System.Numerics;
+using Deeplight.Engine.Core;
+using Deeplight.Engine.Hosting;
+using Deeplight.Engine.Physics;
+
+namespace Deeplight.Engine.Tests.Physics;
+
+public sealed class RaycastSearchTests
+{
+    /// <summary>
+    /// The candidate search (nearest first, cut at the nearest hit, circles from the cache) finds
+    /// exactly what testing every collider in wake order finds: same collider, point, normal and
+    /// distance, ties to the earlier collider, on crowded random scenes of every shape.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_candidate_search_matches_a_brute_force_search_on_random_scenes(int seed)
+    {
+        using var host = new TestHost();
+        var rng = new Random(seed);
+        var colliders = new List<Collider2D>();
+        float R(float lo, float hi) => lo + (float)rng.NextDouble() * (hi - lo);
+        for (int i = 0; i < 120; i++)
+        {
+            var go = new GameObject($"c{i}") { Layer = rng.Next(4) };
+            go.transform.position = new Vector2(R(-10, 10), R(-6, 6));
+            go.transform.rotation = R(0, 360);
+            go.transform.localScale = new Vector2(R(0.5f, 2f), R(0.5f, 2f));
+            Collider2D c = rng.Next(3) switch
+            {
+                0 => go.AddComponent<CircleCollider2D>(x => { x.radius = R(0.1f, 1f); if (rng.Next(4) == 0) x.offset = new Vector2(R(-1, 1), R(-1, 1)); }),
+                1 => go.AddComponent<BoxCollider2D>(x => x.size = new Vector2(R(0.2f, 2f), R(0.2f, 2f))),
+                _ => go.AddComponent<EdgeCollider2D>(x => x.SetPoints([new(R(-1, 1), R(-1, 1)), new(R(-1, 1), R(-1, 1)), new(R(-1, 1), R(-1, 1))])),
+            };
+            c.isTrigger = rng.Next(2) == 0;
+            if (rng.Next(8) == 0) c.Enabled = false;
+            colliders.Add(c);
+        }
+        // Two colliders in the very same place: a tie.
+        for (int i = 0; i < 2; i++)
+        {
+            var twin = new GameObject($"twin{i}");
+            twin.transform.position = new Vector2(0, 30);
+            colliders.Add(twin.AddComponent<CircleCollider2D>(x => x.radius = 0.5f));
+        }
+        host.Step();
+
+        int hits = 0;
+        for (int k = 0; k < 3000; k++)
+        {
+            var origin = k == 0 ? new Vector2(-9, 30) : new Vector2(R(-12, 12), R(-8, 8));
+            var direction = k == 0 ? Vector2.UnitX : new Vector2(R(-1, 1), R(-1, 1));
+            float distance = k % 3 == 0 ? float.PositiveInfinity : R(0, 15);
+            int mask = k % 5 == 0 ? ~0 : 1 << rng.Next(4) | 1 << rng.Next(4);
+
+            var fast = Physics2D.Raycast(origin, direction, distance, mask);
+            var slow = BruteForce(colliders, origin, direction, distance, mask);
+            Assert.True(ReferenceEquals(fast.collider, slow.collider), $"ray {k}: {fast.collider?.Name} against {slow.collider?.Name}");
+            Assert.Equal((slow.point, slow.normal, slow.distance), (fast.point, fast.normal, fast.distance));
+            if (fast) hits++;
+            if (k == 0) Assert.Equal("twin0", fast.collider!.Name);
+        }
+        Assert.InRange(hits, 300, 2900);   // the scenes are neither empty nor walls
+    }
+
+    private static RaycastHit2D BruteForce(List<Collider2D> colliders, Vector2 origin, Vector2 direction, float distance, int mask)
+    {
+        var d = MathUtil.Normalize(direction);
+        Collider2D? best = null;
+        float bestDistance = distance;
+        Vector2 bestNormal = default;
+        foreach (var c in colliders)
+        {
+            if (!c.Participates || (mask & (1 << c.gameObject.Layer)) == 0) continue;
+            if (!c.Cast(origin, d, bestDistance, out float t, out var n)) continue;
+            if (best is not null && t >= bestDistance) continue;
+            (best, bestDistance, bestNormal) = (c, t, n);
+        }
+        return best is null ? default : new RaycastHit2D(origin + d * bestDistance, bestNormal, bestDistance, best);
+    }
+}
