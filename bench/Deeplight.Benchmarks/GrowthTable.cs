@@ -4,8 +4,9 @@ using System.Globalization;
 namespace Deeplight.Benchmarks;
 
 /// <summary>
-/// How the Game scene's frame logic grows with the ray count and the enemy count: the median
-/// of many timed frames for each pair, printed as a table (milliseconds per frame).
+/// How the Game scene's frame logic grows with the ray count and the enemy count: the mean of
+/// many timed frames for each pair (the fan's rebuilds, every sixth frame, included), printed
+/// as a table (milliseconds per frame).
 /// Run: dotnet run -c Release --project bench/Deeplight.Benchmarks -- growth
 /// </summary>
 public static class GrowthTable
@@ -17,19 +18,19 @@ public static class GrowthTable
     public static void Print(TextWriter output)
     {
         var inv = CultureInfo.InvariantCulture;
-        output.WriteLine("Game scene frame logic, median ms per frame (rows: rays, columns: walkers)");
+        output.WriteLine("Game scene frame logic, mean ms per frame (rows: rays, columns: walkers)");
         output.Write("rays \\ walkers");
         foreach (int e in EnemyCounts) output.Write(string.Format(inv, "{0,9}", e));
         output.WriteLine();
         foreach (int rays in RayCounts)
         {
             output.Write(string.Format(inv, "{0,14}", rays));
-            foreach (int enemies in EnemyCounts) output.Write(string.Format(inv, "{0,9:0.000}", MedianFrameMs(enemies, rays)));
+            foreach (int enemies in EnemyCounts) output.Write(string.Format(inv, "{0,9:0.000}", MeanFrameMs(enemies, rays)));
             output.WriteLine();
         }
     }
 
-    private static double MedianFrameMs(int enemies, int rays)
+    private static double MeanFrameMs(int enemies, int rays)
     {
         var host = GameFrameScene.Start(enemies, rays);
         try
@@ -42,8 +43,7 @@ public static class GrowthTable
                 host.Step();
                 times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             }
-            Array.Sort(times);
-            return times[TimedFrames / 2];
+            return times.Average();
         }
         finally { GameFrameScene.Stop(host); }
     }

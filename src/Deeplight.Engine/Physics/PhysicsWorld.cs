@@ -182,46 +182,118 @@ public sealed class PhysicsWorld
         _ = runtime;
     }
 
+    // Per step, for each taking part: its body and flags, looked up once, and its extent along x.
+    private struct Participant
+    {
+        public Rigidbody2D? Body;
+        public bool Moves;
+        public bool IsTrigger;
+        public float MinX;
+        public float MaxX;
+    }
+
+    private Participant[] participants = new Participant[64];
+    private float[] sweepKeys = new float[64];
+    private int[] sweepOrder = new int[64];
+    private readonly List<(int first, int second)> began = [];
+
+    private static readonly Comparison<(int first, int second)> ByCreation = static (x, y) =>
+    {
+        int byFirst = x.first.CompareTo(y.first);
+        return byFirst != 0 ? byFirst : x.second.CompareTo(y.second);
+    };
+
     /// <summary>
     /// Pairs where one side is a trigger and at least one side has a body (two bodiless
     /// colliders never touch), by collider creation, each reported once when it begins.
+    /// Only pairs whose extents along x overlap are tested: the colliders are swept in order of
+    /// their left edges.
     /// </summary>
     private void FindContacts()
     {
         int n = 0;
         if (colliderBuffer.Length < colliders.Count)
         {
-            colliderBuffer = new Collider2D[colliders.Count * 2];
-            shapeBuffer = new WorldShape[colliders.Count * 2];
+            int size = colliders.Count * 2;
+            colliderBuffer = new Collider2D[size];
+            shapeBuffer = new WorldShape[size];
+            participants = new Participant[size];
+            sweepKeys = new float[size];
+            sweepOrder = new int[size];
         }
         foreach (var c in colliders)
         {
             if (!c.Participates) continue;
             colliderBuffer[n] = c;
-            c.FillWorldShape(ref shapeBuffer[n]);
+            ref var shape = ref shapeBuffer[n];
+            c.FillWorldShape(ref shape);
+            var body = c.attachedRigidbody;
+            var (minX, maxX) = ExtentX(shape);
+            participants[n] = new Participant { Body = body, Moves = body is not null && body.Moves, IsTrigger = c.isTrigger, MinX = minX, MaxX = maxX };
+            sweepKeys[n] = minX;
+            sweepOrder[n] = n;
             n++;
         }
+        Array.Sort(sweepKeys, sweepOrder, 0, n);
+
         touchingNow.Clear();
-        for (int i = 0; i < n; i++)
+        for (int s = 0; s < n; s++)
         {
-            var a = colliderBuffer[i];
-            var bodyA = a.attachedRigidbody;
-            bool aMoves = bodyA is not null && bodyA.Moves;
-            for (int j = i + 1; j < n; j++)
+            int i = sweepOrder[s];
+            float reach = participants[i].MaxX;
+            for (int t = s + 1; t < n && sweepKeys[t] <= reach; t++)
             {
-                var b = colliderBuffer[j];
-                if (!a.isTrigger && !b.isTrigger) continue;
-                var bodyB = b.attachedRigidbody;
-                bool bMoves = bodyB is not null && bodyB.Moves;
-                if (!aMoves && !bMoves || bodyA is not null && ReferenceEquals(bodyA, bodyB)) continue;
-                if (!WorldShape.Overlap(shapeBuffer[i], shapeBuffer[j])) continue;
-                var key = a.creationId < b.creationId ? (a.creationId, b.creationId) : (b.creationId, a.creationId);
-                touchingNow.Add(key);
-                if (!touching.Contains(key)) entered.Add((a, b));
+                int j = sweepOrder[t];
+                if (i < j) TestPair(i, j);
+                else TestPair(j, i);
             }
         }
+        // Reported in the order of the colliders, as a test of every pair would find them.
+        began.Sort(ByCreation);
+        foreach (var (first, second) in began) entered.Add((colliderBuffer[first], colliderBuffer[second]));
+        began.Clear();
         Array.Clear(colliderBuffer, 0, n);
+        for (int i = 0; i < n; i++) participants[i].Body = null;
         (touching, touchingNow) = (touchingNow, touching);
+    }
+
+    private void TestPair(int i, int j)
+    {
+        ref readonly var p = ref participants[i];
+        ref readonly var q = ref participants[j];
+        if (!p.IsTrigger && !q.IsTrigger) return;
+        if (!p.Moves && !q.Moves || p.Body is not null && ReferenceEquals(p.Body, q.Body)) return;
+        if (!WorldShape.Overlap(shapeBuffer[i], shapeBuffer[j])) return;
+        var a = colliderBuffer[i];
+        var b = colliderBuffer[j];
+        var key = a.creationId < b.creationId ? (a.creationId, b.creationId) : (b.creationId, a.creationId);
+        touchingNow.Add(key);
+        if (!touching.Contains(key)) began.Add((i, j));
+    }
+
+    /// <summary>The shape's extent along x, a hair wider so touching shapes are still paired.</summary>
+    private static (float min, float max) ExtentX(in WorldShape shape)
+    {
+        float min, max;
+        if (!shape.IsCircle && shape.Count == 0) return (float.PositiveInfinity, float.NegativeInfinity);
+        if (shape.IsCircle)
+        {
+            min = shape.Center.X - shape.Radius;
+            max = shape.Center.X + shape.Radius;
+        }
+        else
+        {
+            min = float.PositiveInfinity;
+            max = float.NegativeInfinity;
+            for (int k = 0; k < shape.Count; k++)
+            {
+                float x = shape.Points[k].X;
+                min = MathF.Min(min, x);
+                max = MathF.Max(max, x);
+            }
+        }
+        float pad = 1e-4f * (1f + MathF.Abs(min) + MathF.Abs(max));
+        return (min - pad, max + pad);
     }
 
     private void ReportContacts()

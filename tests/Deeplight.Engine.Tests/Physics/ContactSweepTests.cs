@@ -1,0 +1,76 @@
+using System.Numerics;
+using Deeplight.Engine.Core;
+using Deeplight.Engine.Hosting;
+using Deeplight.Engine.Physics;
+
+namespace Deeplight.Engine.Tests.Physics;
+
+public sealed class ContactSweepTests
+{
+    private sealed class Recorder : Component
+    {
+        public List<string> Log = null!;
+        protected internal override void OnTriggerEnter2D(Collider2D other) => Log.Add($"{Name}<{other.Name}");
+    }
+
+    /// <summary>
+    /// The sweep over the colliders' extents reports, frame by frame, the very contacts (and in
+    /// the same order) that testing every pair in creation order reports, on a crowd of moving
+    /// shapes of every kind.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_sweep_reports_what_testing_every_pair_reports(int seed)
+    {
+        using var host = new TestHost(frameSeconds: 0.02f);
+        var rng = new Random(seed);
+        float R(float lo, float hi) => lo + (float)rng.NextDouble() * (hi - lo);
+        var log = new List<string>();
+        var colliders = new List<Collider2D>();
+        for (int i = 0; i < 80; i++)
+        {
+            var go = new GameObject($"o{i}");
+            go.transform.position = new Vector2(R(-8, 8), R(-5, 5));
+            go.transform.rotation = R(0, 360);
+            Collider2D c = rng.Next(3) switch
+            {
+                0 => go.AddComponent<CircleCollider2D>(x => x.radius = R(0.1f, 0.8f)),
+                1 => go.AddComponent<BoxCollider2D>(x => x.size = new Vector2(R(0.2f, 1.5f), R(0.2f, 1.5f))),
+                _ => go.AddComponent<EdgeCollider2D>(x => x.SetPoints([new(R(-1, 1), R(-1, 1)), new(R(-1, 1), R(-1, 1))])),
+            };
+            c.isTrigger = rng.Next(3) != 0;
+            colliders.Add(c);
+            if (rng.Next(2) == 0) go.AddComponent<Rigidbody2D>(b => b.linearVelocity = new Vector2(R(-4, 4), R(-4, 4)));
+            go.AddComponent<Recorder>(r => r.Log = log);
+        }
+
+        var touching = new HashSet<(int, int)>();
+        int reported = 0;
+        for (int frame = 0; frame < 150; frame++)
+        {
+            log.Clear();
+            host.Step();
+            var expected = new List<string>();
+            var now = new HashSet<(int, int)>();
+            for (int i = 0; i < colliders.Count; i++)
+                for (int j = i + 1; j < colliders.Count; j++)
+                {
+                    var (a, b) = (colliders[i], colliders[j]);
+                    if (!a.isTrigger && !b.isTrigger) continue;
+                    var (ba, bb) = (a.attachedRigidbody, b.attachedRigidbody);
+                    if (ba is null && bb is null) continue;
+                    WorldShape sa = default, sb = default;
+                    a.FillWorldShape(ref sa);
+                    b.FillWorldShape(ref sb);
+                    if (!WorldShape.Overlap(sa, sb)) continue;
+                    now.Add((i, j));
+                    if (!touching.Contains((i, j))) expected.AddRange([$"{a.Name}<{b.Name}", $"{b.Name}<{a.Name}"]);
+                }
+            touching = now;
+            Assert.Equal(expected, log);
+            reported += log.Count;
+        }
+        Assert.True(reported > 20, $"Only {reported} contacts: the scene tests too little.");
+    }
+}
