@@ -1,11 +1,10 @@
 using Deeplight.Engine.Core;
-using Deeplight.Engine.Storage;
-using Deeplight.Game.Scripts.Data;
-using Deeplight.Game.Scripts.Managers;
 using Deeplight.Engine.Hosting;
 using Deeplight.Engine.Online;
 using Deeplight.Game.Content.Online;
+using Deeplight.Game.Scripts.Data;
 using Deeplight.Game.Scripts.Leaderboard;
+using Deeplight.Game.Scripts.Managers;
 
 namespace Deeplight.Game.Tests.Leaderboard;
 

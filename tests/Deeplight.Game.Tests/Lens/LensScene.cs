@@ -2,7 +2,6 @@ using System.Numerics;
 using Deeplight.Engine.Core;
 using Deeplight.Engine.Hosting;
 using Deeplight.Engine.Rendering;
-using Deeplight.Game.Content;
 using Deeplight.Game.Content.Lens;
 using Deeplight.Game.Content.Scenes;
 using Deeplight.Game.Scripts.Lens;

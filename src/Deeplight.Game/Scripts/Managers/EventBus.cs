@@ -1,5 +1,3 @@
-using Deeplight.Game.Scripts.Data;
-
 namespace Deeplight.Game.Scripts.Managers;
 
 /// <summary>
