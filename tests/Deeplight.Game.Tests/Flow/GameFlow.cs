@@ -67,7 +67,6 @@ internal sealed class GameFlow : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameTestHost.ResetStatics();
     }
 }
 

@@ -16,11 +16,10 @@ public sealed class OnlineTestHost : IDisposable
 {
     public OnlineTestHost(Func<IGameServicesClient>? services)
     {
-        ResetStatics();
-        Reachability.Override(() => Online ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable);
-        GameServices.Install(services);
         previousContext = SynchronizationContext.Current;
         Host = GameTestHost.Create();
+        Reachability.Override(() => Online ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable);
+        GameServices.Install(services);
         // Tests run on the main thread of the engine: the async client's awaits come back here.
         SynchronizationContext.SetSynchronizationContext(Host.Runtime.MainThread);
         MainThreadId = Environment.CurrentManagedThreadId;
@@ -73,14 +72,5 @@ public sealed class OnlineTestHost : IDisposable
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         Host.Dispose();
         SynchronizationContext.SetSynchronizationContext(previousContext);
-        ResetStatics();
-        Reachability.Override(null);
-        GameServices.Install(null);
-    }
-
-    private static void ResetStatics()
-    {
-        KivoLeaderboardService.ResetInstance();
-        InternetManager.ResetInstance();
     }
 }

@@ -35,7 +35,6 @@ internal sealed class LensScene : IDisposable
     public static LensScene Open(Action<GameObject>? configure = null, Vector2? position = null)
     {
         GameObject? lens = null;
-        GameTestHost.ResetStatics();
         var host = new TestHost(rt => rt.RegisterScene(SceneName, () =>
         {
             SceneParts.GameState();
@@ -72,6 +71,5 @@ internal sealed class LensScene : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameTestHost.ResetStatics();
     }
 }
