@@ -15,7 +15,6 @@ public static class GameFrameScene
 {
     public static TestHost Start(int enemies, int rays)
     {
-        GameProcessState.Reset();
         var host = new TestHost(GameContent.Register);
         host.LoadScene("Game");
         EnemyCrowd.Create(enemies, rays);
@@ -26,9 +25,5 @@ public static class GameFrameScene
         return host;
     }
 
-    public static void Stop(TestHost host)
-    {
-        host.Dispose();
-        GameProcessState.Reset();
-    }
+    public static void Stop(TestHost host) => host.Dispose();
 }

@@ -3,6 +3,7 @@ using Deeplight.Engine.Hosting;
 using Deeplight.Engine.Raylib;
 using Deeplight.Game.Content;
 using Deeplight.Game.Content.Measuring;
+using Deeplight.Leaderboard.Client;
 
 namespace Deeplight;
 
@@ -33,8 +34,6 @@ public static class Program
 
         try
         {
-            // The leaderboard: HTTP when a server address is set, else a local board in the data folder.
-            Deeplight.Leaderboard.Client.LeaderboardConnection.Install();
             using var backend = new RaylibBackend();
             var stop = new RunLimit(options);
             var report = options.FrameReportPath is { } reportPath ? new FrameReport(reportPath, FrameReportWarmupSeconds) : null;
@@ -67,6 +66,8 @@ public static class Program
     private static void Register(Runtime runtime, LaunchOptions options)
     {
         GameContent.Register(runtime);
+        // The leaderboard: HTTP when a server address is set, else a local board in the data folder.
+        LeaderboardConnection.Install();
         if (options.Scene is { } scene && !runtime.HasScene(scene))
             throw new ArgumentException($"There is no scene '{scene}'.");
         if (options.Enemies is { } count) EnemyCrowd.Create(count, options.Rays ?? 0);

@@ -1,7 +1,5 @@
-using Deeplight.Game.Content.Enemies;
 using Deeplight.Game.Scripts.Enemy;
 using Deeplight.Game.Scripts.Light;
-using Deeplight.Game.Scripts.Managers;
 
 namespace Deeplight.Game.Content.Measuring;
 
