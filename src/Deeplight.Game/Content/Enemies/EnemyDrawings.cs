@@ -21,84 +21,97 @@ public static class EnemyDrawings
     private static readonly Color Porthole = Color.FromHex("#FFE9A3");
     private static readonly Color Bubble = Color.FromHex("#BFEFFF");
 
-    /// <summary>A point of the object's frame: x along its right axis, y along its up axis, both scaled.</summary>
-    private static Vector2 At(Transform t, float x, float y)
+    /// <summary>
+    /// The object's frame, read from its transform once per drawing (each read walks up the
+    /// parents): its position, right and up axes and scale.
+    /// </summary>
+    private readonly struct Frame(Transform t)
     {
-        var s = t.lossyScale;
-        return t.position + t.right * (x * s.X) + t.up * (y * s.Y);
+        public readonly Vector2 Position = t.position;
+        public readonly Vector2 Right = t.right;
+        public readonly Vector2 Up = t.up;
+        public readonly Vector2 LossyScale = t.lossyScale;
+
+        /// <summary>A point of the frame: x along its right axis, y along its up axis, both scaled.</summary>
+        public Vector2 At(float x, float y) => Position + Right * (x * LossyScale.X) + Up * (y * LossyScale.Y);
+
+        public float Scale => MathF.Abs(LossyScale.X);
     }
 
-    private static float Scale(Transform t) => MathF.Abs(t.lossyScale.X);
+    private static Vector2 At(in Frame f, float x, float y) => f.At(x, y);
 
-    private static void Ellipse(DrawContext ctx, Transform t, float cx, float cy, float rx, float ry, Color color)
+    private static void Ellipse(DrawContext ctx, in Frame f, float cx, float cy, float rx, float ry, Color color)
     {
         Span<Vector2> points = stackalloc Vector2[Segments];
         for (int i = 0; i < Segments; i++)
         {
             float a = i * MathF.Tau / Segments;
-            points[i] = At(t, cx + MathF.Cos(a) * rx, cy + MathF.Sin(a) * ry);
+            points[i] = At(f, cx + MathF.Cos(a) * rx, cy + MathF.Sin(a) * ry);
         }
         ctx.ConvexPolygon(points, color);
     }
 
-    private static void Triangle(DrawContext ctx, Transform t, Vector2 a, Vector2 b, Vector2 c, Color color)
+    private static void Triangle(DrawContext ctx, in Frame f, Vector2 a, Vector2 b, Vector2 c, Color color)
     {
-        Span<Vector2> points = [At(t, a.X, a.Y), At(t, b.X, b.Y), At(t, c.X, c.Y)];
+        Span<Vector2> points = [At(f, a.X, a.Y), At(f, b.X, b.Y), At(f, c.X, c.Y)];
         ctx.Triangles(points, color);
     }
 
-    private static void Dot(DrawContext ctx, Transform t, float x, float y, float r, Color color)
-        => ctx.Circle(At(t, x, y), r * Scale(t), color);
+    private static void Dot(DrawContext ctx, in Frame f, float x, float y, float r, Color color)
+        => ctx.Circle(At(f, x, y), r * f.Scale, color);
 
-    private static void Stroke(DrawContext ctx, Transform t, float x0, float y0, float x1, float y1, float width, Color color)
-        => ctx.Line(At(t, x0, y0), At(t, x1, y1), width * Scale(t), color);
+    private static void Stroke(DrawContext ctx, in Frame f, float x0, float y0, float x1, float y1, float width, Color color)
+        => ctx.Line(At(f, x0, y0), At(f, x1, y1), width * f.Scale, color);
 
     /// <summary>A dark halo behind an enemy, in the playfield's background colour, so it stands out from the light.</summary>
     public static Action<DrawContext, Transform, Color> Halo(float radius) => (ctx, t, tint) =>
     {
-        ctx.Circle(t.position, radius * Scale(t), tint.WithAlpha(0.55f));
+        var f = new Frame(t);
+        ctx.Circle(f.Position, radius * f.Scale, tint.WithAlpha(0.55f));
     };
 
     /// <summary>The walker: an angler with a glowing lure, its head along its up axis (toward the lens).</summary>
     public static void Walker(DrawContext ctx, Transform t, Color tint)
     {
+        var f = new Frame(t);
         float swish = MathF.Sin(Time.time * 9f) * 0.12f;
         var dark = tint * new Color(0.55f, 0.55f, 0.6f, 1f);
-        Triangle(ctx, t, new(0f, -0.45f), new(-0.45f + swish, -1.05f), new(0.45f + swish, -1.05f), dark);
-        Ellipse(ctx, t, 0f, 0f, 0.52f, 0.68f, tint);
-        Ellipse(ctx, t, 0f, -0.1f, 0.32f, 0.42f, Color.Lerp(tint, Color.White, 0.25f));
-        Triangle(ctx, t, new(0.45f, -0.05f), new(0.85f, -0.35f + swish), new(0.5f, -0.35f), dark);
-        Triangle(ctx, t, new(-0.45f, -0.05f), new(-0.85f, -0.35f - swish), new(-0.5f, -0.35f), dark);
+        Triangle(ctx, f, new(0f, -0.45f), new(-0.45f + swish, -1.05f), new(0.45f + swish, -1.05f), dark);
+        Ellipse(ctx, f, 0f, 0f, 0.52f, 0.68f, tint);
+        Ellipse(ctx, f, 0f, -0.1f, 0.32f, 0.42f, Color.Lerp(tint, Color.White, 0.25f));
+        Triangle(ctx, f, new(0.45f, -0.05f), new(0.85f, -0.35f + swish), new(0.5f, -0.35f), dark);
+        Triangle(ctx, f, new(-0.45f, -0.05f), new(-0.85f, -0.35f - swish), new(-0.5f, -0.35f), dark);
         // Jaw with teeth at the front.
-        Ellipse(ctx, t, 0f, 0.5f, 0.34f, 0.14f, Pupil);
-        for (int i = -2; i <= 2; i++) Triangle(ctx, t, new(i * 0.11f - 0.04f, 0.6f), new(i * 0.11f + 0.04f, 0.6f), new(i * 0.11f, 0.48f), Eye);
-        Dot(ctx, t, -0.22f, 0.28f, 0.11f, Eye);
-        Dot(ctx, t, 0.22f, 0.28f, 0.11f, Eye);
-        Dot(ctx, t, -0.22f, 0.3f, 0.05f, Pupil);
-        Dot(ctx, t, 0.22f, 0.3f, 0.05f, Pupil);
+        Ellipse(ctx, f, 0f, 0.5f, 0.34f, 0.14f, Pupil);
+        for (int i = -2; i <= 2; i++) Triangle(ctx, f, new(i * 0.11f - 0.04f, 0.6f), new(i * 0.11f + 0.04f, 0.6f), new(i * 0.11f, 0.48f), Eye);
+        Dot(ctx, f, -0.22f, 0.28f, 0.11f, Eye);
+        Dot(ctx, f, 0.22f, 0.28f, 0.11f, Eye);
+        Dot(ctx, f, -0.22f, 0.3f, 0.05f, Pupil);
+        Dot(ctx, f, 0.22f, 0.3f, 0.05f, Pupil);
         // The lure on its stalk, bobbing ahead of the mouth.
         float bob = MathF.Sin(Time.time * 4f) * 0.08f;
-        Stroke(ctx, t, 0f, 0.62f, 0.05f, 0.95f, 0.05f, dark);
-        Stroke(ctx, t, 0.05f, 0.95f, 0.28f, 1.12f + bob, 0.05f, dark);
-        Dot(ctx, t, 0.28f, 1.12f + bob, 0.2f, Lure.WithAlpha(0.3f));
-        Dot(ctx, t, 0.28f, 1.12f + bob, 0.1f, Lure);
+        Stroke(ctx, f, 0f, 0.62f, 0.05f, 0.95f, 0.05f, dark);
+        Stroke(ctx, f, 0.05f, 0.95f, 0.28f, 1.12f + bob, 0.05f, dark);
+        Dot(ctx, f, 0.28f, 1.12f + bob, 0.2f, Lure.WithAlpha(0.3f));
+        Dot(ctx, f, 0.28f, 1.12f + bob, 0.1f, Lure);
     }
 
     /// <summary>The jellyfish: a translucent bell with trailing, waving tentacles.</summary>
     public static void Jellyfish(DrawContext ctx, Transform t, Color tint)
     {
+        var f = new Frame(t);
         var soft = Color.Lerp(tint, Color.White, 0.45f);
-        float pulse = 1f + MathF.Sin(Time.time * 3f + t.position.X) * 0.06f;
+        float pulse = 1f + MathF.Sin(Time.time * 3f + f.Position.X) * 0.06f;
         for (int k = 0; k < 5; k++)
         {
             float x0 = -0.45f + k * 0.225f;
-            var prev = At(t, x0, -0.05f);
+            var prev = At(f, x0, -0.05f);
             for (int s = 1; s <= 8; s++)
             {
                 float y = -0.05f - s * 0.2f;
                 float x = x0 + MathF.Sin(Time.time * 3f + s * 0.7f + k) * 0.08f * s / 4f;
-                var next = At(t, x, y);
-                ctx.Line(prev, next, 0.05f * Scale(t), soft.WithAlpha(0.55f - s * 0.05f));
+                var next = At(f, x, y);
+                ctx.Line(prev, next, 0.05f * f.Scale, soft.WithAlpha(0.55f - s * 0.05f));
                 prev = next;
             }
         }
@@ -106,12 +119,12 @@ public static class EnemyDrawings
         for (int i = 0; i <= Segments / 2; i++)
         {
             float a = i * MathF.PI / (Segments / 2);
-            bell[i] = At(t, MathF.Cos(a) * 0.7f * pulse, MathF.Sin(a) * 0.6f / pulse);
+            bell[i] = At(f, MathF.Cos(a) * 0.7f * pulse, MathF.Sin(a) * 0.6f / pulse);
         }
         ctx.ConvexPolygon(bell, soft.WithAlpha(0.45f));
-        Ellipse(ctx, t, 0f, 0.18f, 0.4f * pulse, 0.28f, soft.WithAlpha(0.35f));
-        Ellipse(ctx, t, 0f, 0f, 0.7f * pulse, 0.08f, soft.WithAlpha(0.6f));
-        Dot(ctx, t, -0.2f, 0.32f, 0.07f, Eye.WithAlpha(0.7f));
+        Ellipse(ctx, f, 0f, 0.18f, 0.4f * pulse, 0.28f, soft.WithAlpha(0.35f));
+        Ellipse(ctx, f, 0f, 0f, 0.7f * pulse, 0.08f, soft.WithAlpha(0.6f));
+        Dot(ctx, f, -0.2f, 0.32f, 0.07f, Eye.WithAlpha(0.7f));
     }
 
     /// <summary>The body's radius: it swells from 0.9 to 2.9 over the taps, as its collider grows from 1.2 to 3.7.</summary>
@@ -120,34 +133,36 @@ public static class EnemyDrawings
     /// <summary>The puffer fish: a round spiky body that swells with every tap.</summary>
     public static Action<DrawContext, Transform, Color> Puffer(ObstacleFish fish) => (ctx, t, tint) =>
     {
+        var f = new Frame(t);
         float r = PufferRadius(fish);
         var dark = tint * new Color(0.6f, 0.6f, 0.6f, 1f);
         float swish = MathF.Sin(Time.time * 8f) * 0.1f;
-        Triangle(ctx, t, new(r * 0.8f, 0f), new(r + 0.5f, 0.35f + swish), new(r + 0.5f, -0.35f + swish), dark);
+        Triangle(ctx, f, new(r * 0.8f, 0f), new(r + 0.5f, 0.35f + swish), new(r + 0.5f, -0.35f + swish), dark);
         const int spikes = 14;
         for (int i = 0; i < spikes; i++)
         {
             float a = i * MathF.Tau / spikes;
             var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
             var side = new Vector2(-d.Y, d.X) * 0.1f;
-            Triangle(ctx, t, d * (r - 0.05f) + side, d * (r - 0.05f) - side, d * (r + 0.28f), dark);
+            Triangle(ctx, f, d * (r - 0.05f) + side, d * (r - 0.05f) - side, d * (r + 0.28f), dark);
         }
-        Ellipse(ctx, t, 0f, 0f, r, r, tint);
-        Ellipse(ctx, t, -0.05f, -r * 0.35f, r * 0.7f, r * 0.45f, Color.Lerp(tint, Color.White, 0.35f));
-        Dot(ctx, t, -r * 0.45f, r * 0.3f, 0.16f, Eye);
-        Dot(ctx, t, -r * 0.5f, r * 0.3f, 0.08f, Pupil);
-        Ellipse(ctx, t, -r * 0.92f, -0.05f, 0.1f, 0.07f, Pupil);
+        Ellipse(ctx, f, 0f, 0f, r, r, tint);
+        Ellipse(ctx, f, -0.05f, -r * 0.35f, r * 0.7f, r * 0.45f, Color.Lerp(tint, Color.White, 0.35f));
+        Dot(ctx, f, -r * 0.45f, r * 0.3f, 0.16f, Eye);
+        Dot(ctx, f, -r * 0.5f, r * 0.3f, 0.08f, Pupil);
+        Ellipse(ctx, f, -r * 0.92f, -0.05f, 0.1f, 0.07f, Pupil);
     };
 
     /// <summary>The torpedo: a capsule nose-first along its up axis, fins, a spinning propeller and a wake of bubbles.</summary>
     public static void Torpedo(DrawContext ctx, Transform t, Color tint)
     {
+        var f = new Frame(t);
         for (int i = 0; i < 6; i++)
         {
             float phase = (Time.time * 2.5f + i / 6f) % 1f;
             float y = -0.75f - phase * 1.6f;
             float x = MathF.Sin(i * 2.3f + Time.time * 5f) * 0.12f * phase;
-            Dot(ctx, t, x, y, 0.05f + 0.1f * phase, Bubble.WithAlpha(0.6f * (1f - phase)));
+            Dot(ctx, f, x, y, 0.05f + 0.1f * phase, Bubble.WithAlpha(0.6f * (1f - phase)));
         }
         Span<Vector2> body = stackalloc Vector2[Segments];
         for (int i = 0; i < Segments; i++)
@@ -155,23 +170,24 @@ public static class EnemyDrawings
             float a = i * MathF.Tau / Segments;
             float x = MathF.Cos(a) * 0.22f;
             float y = MathF.Sin(a) > 0f ? 0.25f + MathF.Sin(a) * 0.35f : -0.5f + MathF.Sin(a) * 0.08f;
-            body[i] = At(t, x, y);
+            body[i] = At(f, x, y);
         }
         ctx.ConvexPolygon(body, Metal);
-        Ellipse(ctx, t, 0f, 0.42f, 0.16f, 0.18f, tint);
-        Stroke(ctx, t, -0.22f, 0.05f, 0.22f, 0.05f, 0.06f, tint);
-        Triangle(ctx, t, new(-0.2f, -0.3f), new(-0.42f, -0.62f), new(-0.2f, -0.55f), MetalDark);
-        Triangle(ctx, t, new(0.2f, -0.3f), new(0.42f, -0.62f), new(0.2f, -0.55f), MetalDark);
+        Ellipse(ctx, f, 0f, 0.42f, 0.16f, 0.18f, tint);
+        Stroke(ctx, f, -0.22f, 0.05f, 0.22f, 0.05f, 0.06f, tint);
+        Triangle(ctx, f, new(-0.2f, -0.3f), new(-0.42f, -0.62f), new(-0.2f, -0.55f), MetalDark);
+        Triangle(ctx, f, new(0.2f, -0.3f), new(0.42f, -0.62f), new(0.2f, -0.55f), MetalDark);
         float spin = MathF.Sin(Time.time * 40f) * 0.25f;
-        Stroke(ctx, t, -spin, -0.64f, spin, -0.64f, 0.07f, MetalDark);
-        Dot(ctx, t, 0f, -0.6f, 0.05f, Lure);
+        Stroke(ctx, f, -spin, -0.64f, spin, -0.64f, 0.07f, MetalDark);
+        Dot(ctx, f, 0f, -0.6f, 0.05f, Lure);
     }
 
     /// <summary>The tutorial target: concentric rings with its health bar beneath.</summary>
     public static Action<DrawContext, Transform, Color> TargetRings(Image bar) => (ctx, t, tint) =>
     {
-        float s = Scale(t);
-        var p = t.position;
+        var f = new Frame(t);
+        float s = f.Scale;
+        var p = f.Position;
         ctx.Circle(p, 0.8f * s, tint);
         ctx.Circle(p, 0.62f * s, Eye);
         ctx.Circle(p, 0.46f * s, tint);
@@ -187,31 +203,32 @@ public static class EnemyDrawings
     /// <summary>The submarine: hull, conning tower with periscope, lit portholes and a propeller at the stern (it faces left).</summary>
     public static void Submarine(DrawContext ctx, Transform t, Color tint)
     {
+        var f = new Frame(t);
         float spin = MathF.Sin(Time.time * 25f) * 0.55f;
-        Stroke(ctx, t, 2.65f, -spin, 2.65f, spin, 0.16f, MetalDark);
-        Dot(ctx, t, 2.6f, 0f, 0.12f, Metal);
-        Triangle(ctx, t, new(1.9f, 0.15f), new(2.5f, 0.75f), new(2.45f, 0.1f), MetalDark);
-        Triangle(ctx, t, new(1.9f, -0.15f), new(2.5f, -0.75f), new(2.45f, -0.1f), MetalDark);
+        Stroke(ctx, f, 2.65f, -spin, 2.65f, spin, 0.16f, MetalDark);
+        Dot(ctx, f, 2.6f, 0f, 0.12f, Metal);
+        Triangle(ctx, f, new(1.9f, 0.15f), new(2.5f, 0.75f), new(2.45f, 0.1f), MetalDark);
+        Triangle(ctx, f, new(1.9f, -0.15f), new(2.5f, -0.75f), new(2.45f, -0.1f), MetalDark);
         var shade = tint * new Color(0.55f, 0.55f, 0.6f, 1f);
-        Span<Vector2> towerRim = [At(t, -0.78f, 0.4f), At(t, 0.63f, 0.4f), At(t, 0.41f, 1.32f), At(t, -0.51f, 1.32f)];
+        Span<Vector2> towerRim = [At(f, -0.78f, 0.4f), At(f, 0.63f, 0.4f), At(f, 0.41f, 1.32f), At(f, -0.51f, 1.32f)];
         ctx.ConvexPolygon(towerRim, Hull);
-        Span<Vector2> tower = [At(t, -0.7f, 0.45f), At(t, 0.55f, 0.45f), At(t, 0.35f, 1.25f), At(t, -0.45f, 1.25f)];
+        Span<Vector2> tower = [At(f, -0.7f, 0.45f), At(f, 0.55f, 0.45f), At(f, 0.35f, 1.25f), At(f, -0.45f, 1.25f)];
         ctx.ConvexPolygon(tower, shade);
-        Dot(ctx, t, -0.1f, 0.95f, 0.1f, Porthole);
-        Stroke(ctx, t, -0.2f, 1.25f, -0.2f, 1.8f, 0.07f, MetalDark);
-        Stroke(ctx, t, -0.2f, 1.8f, -0.5f, 1.8f, 0.07f, MetalDark);
-        Ellipse(ctx, t, 0f, 0f, 2.5f, 0.78f, Hull);
-        Ellipse(ctx, t, 0f, -0.08f, 2.35f, 0.62f, tint * new Color(0.75f, 0.75f, 0.8f, 1f));
-        Ellipse(ctx, t, -0.1f, 0.25f, 1.9f, 0.18f, Color.Lerp(tint, Color.White, 0.3f));
+        Dot(ctx, f, -0.1f, 0.95f, 0.1f, Porthole);
+        Stroke(ctx, f, -0.2f, 1.25f, -0.2f, 1.8f, 0.07f, MetalDark);
+        Stroke(ctx, f, -0.2f, 1.8f, -0.5f, 1.8f, 0.07f, MetalDark);
+        Ellipse(ctx, f, 0f, 0f, 2.5f, 0.78f, Hull);
+        Ellipse(ctx, f, 0f, -0.08f, 2.35f, 0.62f, tint * new Color(0.75f, 0.75f, 0.8f, 1f));
+        Ellipse(ctx, f, -0.1f, 0.25f, 1.9f, 0.18f, Color.Lerp(tint, Color.White, 0.3f));
         for (int i = 0; i < 4; i++)
         {
             float x = -1.35f + i * 0.8f;
-            Dot(ctx, t, x, -0.12f, 0.2f, MetalDark);
-            Dot(ctx, t, x, -0.12f, 0.14f, Porthole);
-            Dot(ctx, t, x, -0.12f, 0.3f, Porthole.WithAlpha(0.15f));
+            Dot(ctx, f, x, -0.12f, 0.2f, MetalDark);
+            Dot(ctx, f, x, -0.12f, 0.14f, Porthole);
+            Dot(ctx, f, x, -0.12f, 0.3f, Porthole.WithAlpha(0.15f));
         }
         // A searchlight at the bow.
-        Dot(ctx, t, -2.45f, 0.05f, 0.14f, Lure);
-        Dot(ctx, t, -2.45f, 0.05f, 0.32f, Lure.WithAlpha(0.2f));
+        Dot(ctx, f, -2.45f, 0.05f, 0.14f, Lure);
+        Dot(ctx, f, -2.45f, 0.05f, 0.32f, Lure.WithAlpha(0.2f));
     }
 }
