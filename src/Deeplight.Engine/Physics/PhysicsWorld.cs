@@ -190,6 +190,8 @@ public sealed class PhysicsWorld
         public bool IsTrigger;
         public float MinX;
         public float MaxX;
+        public float MinY;
+        public float MaxY;
     }
 
     private Participant[] participants = new Participant[64];
@@ -228,8 +230,12 @@ public sealed class PhysicsWorld
             ref var shape = ref shapeBuffer[n];
             c.FillWorldShape(ref shape);
             var body = c.attachedRigidbody;
-            var (minX, maxX) = ExtentX(shape);
-            participants[n] = new Participant { Body = body, Moves = body is not null && body.Moves, IsTrigger = c.isTrigger, MinX = minX, MaxX = maxX };
+            var (minX, maxX, minY, maxY) = Extent(shape);
+            participants[n] = new Participant
+            {
+                Body = body, Moves = body is not null && body.Moves, IsTrigger = c.isTrigger,
+                MinX = minX, MaxX = maxX, MinY = minY, MaxY = maxY,
+            };
             sweepKeys[n] = minX;
             sweepOrder[n] = n;
             n++;
@@ -261,6 +267,7 @@ public sealed class PhysicsWorld
     {
         ref readonly var p = ref participants[i];
         ref readonly var q = ref participants[j];
+        if (p.MinY > q.MaxY || q.MinY > p.MaxY) return;
         if (!p.IsTrigger && !q.IsTrigger) return;
         if (!p.Moves && !q.Moves || p.Body is not null && ReferenceEquals(p.Body, q.Body)) return;
         if (!WorldShape.Overlap(shapeBuffer[i], shapeBuffer[j])) return;
@@ -271,29 +278,33 @@ public sealed class PhysicsWorld
         if (!touching.Contains(key)) began.Add((i, j));
     }
 
-    /// <summary>The shape's extent along x, a hair wider so touching shapes are still paired.</summary>
-    private static (float min, float max) ExtentX(in WorldShape shape)
+    /// <summary>The shape's extent along x and y, a hair wider so touching shapes are still paired.</summary>
+    private static (float minX, float maxX, float minY, float maxY) Extent(in WorldShape shape)
     {
-        float min, max;
-        if (!shape.IsCircle && shape.Count == 0) return (float.PositiveInfinity, float.NegativeInfinity);
+        Vector2 min, max;
         if (shape.IsCircle)
         {
-            min = shape.Center.X - shape.Radius;
-            max = shape.Center.X + shape.Radius;
+            var r = new Vector2(shape.Radius);
+            min = shape.Center - r;
+            max = shape.Center + r;
+        }
+        else if (shape.Count == 0)
+        {
+            return (float.PositiveInfinity, float.NegativeInfinity, float.PositiveInfinity, float.NegativeInfinity);
         }
         else
         {
-            min = float.PositiveInfinity;
-            max = float.NegativeInfinity;
-            for (int k = 0; k < shape.Count; k++)
+            min = max = shape.Points[0];
+            for (int k = 1; k < shape.Count; k++)
             {
-                float x = shape.Points[k].X;
-                min = MathF.Min(min, x);
-                max = MathF.Max(max, x);
+                min = Vector2.Min(min, shape.Points[k]);
+                max = Vector2.Max(max, shape.Points[k]);
             }
         }
-        float pad = 1e-4f * (1f + MathF.Abs(min) + MathF.Abs(max));
-        return (min - pad, max + pad);
+        var pad = 1e-4f * (Vector2.One + Vector2.Abs(min) + Vector2.Abs(max));
+        min -= pad;
+        max += pad;
+        return (min.X, max.X, min.Y, max.Y);
     }
 
     private void ReportContacts()
