@@ -6,7 +6,7 @@ namespace Deeplight.Engine.Animation;
 public sealed class AnimationSystem
 {
     private readonly List<Animator> animators = [];
-    private Animator[] buffer = new Animator[16];
+    private readonly ListSnapshot<Animator> snapshot = new();
 
     internal AnimationSystem(Runtime owner) => _ = owner;
 
@@ -19,13 +19,10 @@ public sealed class AnimationSystem
 
     internal void Advance()
     {
-        int n = animators.Count;
-        if (buffer.Length < n) buffer = new Animator[Math.Max(n, buffer.Length * 2)];
-        animators.CopyTo(buffer);
+        int n = snapshot.Take(animators);
         for (int i = 0; i < n; i++)
         {
-            var a = buffer[i];
-            buffer[i] = null!;
+            var a = snapshot.At(i);
             if (a.IsActiveAndEnabled && !a.destroyed) a.Advance();
         }
     }

@@ -55,17 +55,14 @@ public sealed partial class Runtime
         ProcessDestroys();
     }
 
-    private IRebuildBeforeDraw[] rebuildBuffer = new IRebuildBeforeDraw[16];
+    private readonly ListSnapshot<IRebuildBeforeDraw> rebuildSnapshot = new();
 
     private void RebuildShapes()
     {
-        int n = rebuilders.Count;
-        if (rebuildBuffer.Length < n) rebuildBuffer = new IRebuildBeforeDraw[Math.Max(n, rebuildBuffer.Length * 2)];
-        rebuilders.CopyTo(rebuildBuffer);
+        int n = rebuildSnapshot.Take(rebuilders);
         for (int i = 0; i < n; i++)
         {
-            var r = rebuildBuffer[i];
-            rebuildBuffer[i] = null!;
+            var r = rebuildSnapshot.At(i);
             var c = (Component)r;
             if (c.destroyed || !c.enabledState) continue;
             try { r.RebuildIfDirty(); }
@@ -73,21 +70,18 @@ public sealed partial class Runtime
         }
     }
 
-    private Component[] startBuffer = new Component[16];
+    private readonly ListSnapshot<Component> startSnapshot = new();
 
     private void RunPendingStarts()
     {
         for (int pass = 0; pass < 64 && pendingStart.Count > 0; pass++)
         {
             pendingStart.Sort(ExecutionOrders.Comparison);
-            int n = pendingStart.Count;
-            if (startBuffer.Length < n) startBuffer = new Component[Math.Max(n, startBuffer.Length * 2)];
-            pendingStart.CopyTo(startBuffer);
+            int n = startSnapshot.Take(pendingStart);
             bool ranAny = false;
             for (int i = 0; i < n; i++)
             {
-                var c = startBuffer[i];
-                startBuffer[i] = null!;
+                var c = startSnapshot.At(i);
                 if (c.destroyed || c.started || c.HasPendingDestroy)
                 {
                     pendingStart.Remove(c);
@@ -118,13 +112,10 @@ public sealed partial class Runtime
 
     private void RunSteps(Action<Component> step, string name)
     {
-        int n = awake.Count;
-        if (stepBuffer.Length < n) stepBuffer = new Component[Math.Max(n, stepBuffer.Length * 2)];
-        awake.CopyTo(stepBuffer);
+        int n = stepSnapshot.Take(awake);
         for (int i = 0; i < n; i++)
         {
-            var c = stepBuffer[i];
-            stepBuffer[i] = null!;
+            var c = stepSnapshot.At(i);
             if (!c.started || !c.enabledState || c.destroyed || c.HasPendingDestroy) continue;
             try { step(c); }
             catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.{name} on '{c.Name}' failed"); }

@@ -49,7 +49,7 @@ public sealed partial class Runtime
     private readonly List<InputEvent> inputEvents = [];
     private readonly Dictionary<string, Action> scenes = new(StringComparer.Ordinal);
     private readonly DrawContext drawContext;
-    private Component[] stepBuffer = new Component[256];
+    private readonly ListSnapshot<Component> stepSnapshot = new();
     private Renderer[] renderBuffer = new Renderer[64];
     private string? queuedScene;
     private bool focused = true;

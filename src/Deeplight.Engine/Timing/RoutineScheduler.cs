@@ -7,7 +7,7 @@ namespace Deeplight.Engine.Timing;
 internal sealed class RoutineScheduler(FrameClock clock)
 {
     private readonly List<Routine> routines = [];
-    private Routine[] buffer = new Routine[64];
+    private readonly ListSnapshot<Routine> snapshot = new();
 
     public int Count => routines.Count;
 
@@ -38,13 +38,10 @@ internal sealed class RoutineScheduler(FrameClock clock)
 
     public void Tick()
     {
-        int n = routines.Count;
-        if (buffer.Length < n) buffer = new Routine[Math.Max(n, buffer.Length * 2)];
-        routines.CopyTo(buffer);
+        int n = snapshot.Take(routines);
         for (int i = 0; i < n; i++)
         {
-            var r = buffer[i];
-            buffer[i] = null!;
+            var r = snapshot.At(i);
             if (r.IsFinished || !IsDue(r)) continue;
             Step(r);
         }

@@ -20,7 +20,7 @@ public sealed class UiSystem
     private readonly List<Canvas> canvases = [];
     private readonly List<Canvas> roots = [];
     private readonly List<Selectable> selectables = [];
-    private Selectable[] tintBuffer = new Selectable[16];
+    private readonly ListSnapshot<Selectable> tintSnapshot = new();
     private readonly UiLayout layout = new();
     private List<GameObject> hoverChain = [];
     private List<GameObject> nextChain = [];
@@ -84,15 +84,8 @@ public sealed class UiSystem
 
         foreach (var sr in layout.ScrollRects) sr.ScrollBy(0f);
         float dt = runtime.Clock.unscaledDeltaTime;
-        int n = selectables.Count;
-        if (tintBuffer.Length < n) tintBuffer = new Selectable[Math.Max(n, tintBuffer.Length * 2)];
-        selectables.CopyTo(tintBuffer);
-        for (int i = 0; i < n; i++)
-        {
-            var s = tintBuffer[i];
-            tintBuffer[i] = null!;
-            s.UpdateTint(dt);
-        }
+        int n = tintSnapshot.Take(selectables);
+        for (int i = 0; i < n; i++) tintSnapshot.At(i).UpdateTint(dt);
     }
 
     // Kept apart so the closure is only made on a scroll, not on every frame.
