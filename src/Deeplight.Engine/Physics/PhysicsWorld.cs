@@ -233,8 +233,13 @@ public sealed class PhysicsWorld
             var (minX, maxX, minY, maxY) = Extent(shape);
             participants[n] = new Participant
             {
-                Body = body, Moves = body is not null && body.Moves, IsTrigger = c.isTrigger,
-                MinX = minX, MaxX = maxX, MinY = minY, MaxY = maxY,
+                Body = body,
+                Moves = body is not null && body.Moves,
+                IsTrigger = c.isTrigger,
+                MinX = minX,
+                MaxX = maxX,
+                MinY = minY,
+                MaxY = maxY,
             };
             sweepKeys[n] = minX;
             sweepOrder[n] = n;
