@@ -44,14 +44,28 @@ internal sealed class DrawListPainter(TextPainter text)
 
     private static int Segments(float radius) => Math.Clamp((int)(radius * 0.8f), 24, 180);
 
+    /// <summary>
+    /// As many sides as keep a circle's outline within a quarter pixel of round: a small dot
+    /// needs far fewer than a large disc, and a software renderer pays for every triangle.
+    /// </summary>
+    internal static int CircleSegments(float radius)
+    {
+        if (radius <= MaxOutlineError) return MinCircleSegments;
+        int sides = (int)MathF.Ceiling(MathF.PI / MathF.Acos(1f - MaxOutlineError / radius));
+        return Math.Clamp(sides, MinCircleSegments, 180);
+    }
+
+    private const float MaxOutlineError = 0.25f;
+    private const int MinCircleSegments = 12;
+
     private static void Circle(in DrawCommand c)
     {
         if (c.Radius <= 0f) return;
         var color = RaylibColors.From(c.Color);
         if (c.Thickness > 0f)
-            Rl.DrawRing(c.A, MathF.Max(0f, c.Radius - c.Thickness), c.Radius, 0f, 360f, Segments(c.Radius), color);
+            Rl.DrawRing(c.A, MathF.Max(0f, c.Radius - c.Thickness), c.Radius, 0f, 360f, CircleSegments(c.Radius), color);
         else
-            Rl.DrawCircleSector(c.A, c.Radius, 0f, 360f, Segments(c.Radius), color);
+            Rl.DrawCircleSector(c.A, c.Radius, 0f, 360f, CircleSegments(c.Radius), color);
     }
 
     /// <summary>
