@@ -24,19 +24,28 @@ internal sealed class DrawListPainter(TextPainter text)
         }
     }
 
-    /// <summary>Triangles of one colour, handed to raylib in batches rather than one call each.</summary>
-    private static void Triangles(ReadOnlySpan<Vector2> v, Raylib_cs.Color color)
+    /// <summary>
+    /// Triangles of one colour, one native call each (not one per vertex and colour): raylib
+    /// adds them to its batch, so they still reach the GPU in few draws.
+    /// </summary>
+    private static unsafe void Triangles(ReadOnlySpan<Vector2> v, Raylib_cs.Color color)
     {
-        const int batch = 3 * 1024;
+        var corners = stackalloc Vector2[3];
         int usable = v.Length - v.Length % 3;
-        for (int start = 0; start < usable; start += batch)
+        for (int i = 0; i < usable; i += 3)
         {
-            var part = v.Slice(start, Math.Min(batch, usable - start));
-            Rlgl.CheckRenderBatchLimit(part.Length);
-            Rlgl.Begin(DrawMode.Triangles);
-            for (int i = 0; i < part.Length; i += 3) Triangle(part[i], part[i + 1], part[i + 2], color, color, color);
-            Rlgl.End();
+            if (!CounterClockwise(v[i], v[i + 1], v[i + 2], out corners[0], out corners[1], out corners[2])) continue;
+            // A strip of three points is one triangle, kept in its order.
+            Rl.DrawTriangleStrip(corners, 3, color);
         }
+    }
+
+    /// <summary>The triangle turned counter-clockwise on a y-down screen; false when it is degenerate.</summary>
+    private static bool CounterClockwise(Vector2 p, Vector2 q, Vector2 r, out Vector2 a, out Vector2 b, out Vector2 c)
+    {
+        float cross = Cross(p, q, r);
+        (a, b, c) = cross > 0f ? (p, r, q) : (p, q, r);
+        return cross != 0f;
     }
 
     /// <summary>Negative when a, b, c run counter-clockwise on a y-down screen.</summary>
@@ -110,13 +119,21 @@ internal sealed class DrawListPainter(TextPainter text)
     }
 
     /// <summary>A thick line as a quad whose colour runs from the start colour to the end colour.</summary>
-    private static void Line(Vector2 a, Vector2 b, float width, Raylib_cs.Color from, Raylib_cs.Color to)
+    private static unsafe void Line(Vector2 a, Vector2 b, float width, Raylib_cs.Color from, Raylib_cs.Color to)
     {
         var d = b - a;
         float length = d.Length();
         if (length < 1e-4f || width <= 0f) return;
         var n = new Vector2(-d.Y, d.X) * (width * 0.5f / length);
         Vector2 a0 = a + n, a1 = a - n, b0 = b + n, b1 = b - n;
+        if (from.R == to.R && from.G == to.G && from.B == to.B && from.A == to.A)
+        {
+            // One colour: the same two triangles (split along a0-b1) as one native call. The strip
+            // a1, a0, b1, b0 runs counter-clockwise on screen whatever the line's direction.
+            var quad = stackalloc Vector2[4] { a1, a0, b1, b0 };
+            Rl.DrawTriangleStrip(quad, 4, from);
+            return;
+        }
         Rlgl.CheckRenderBatchLimit(6);
         Rlgl.Begin(DrawMode.Triangles);
         Triangle(a0, a1, b1, from, from, to);
