@@ -6,8 +6,9 @@ using Microsoft.AspNetCore.RateLimiting;
 namespace Deeplight.Leaderboard.Server;
 
 /// <summary>
-/// Token buckets per client address and per session token; a client that empties one gets 429 with
-/// Retry-After. Tokens are only partition keys in memory and never logged.
+/// Token buckets per client address, per session token, and for sign-ins per address (a sign-in can
+/// make an account and always makes a fresh token, which would start a fresh token bucket); a client
+/// that empties one gets 429 with Retry-After. Tokens are only partition keys in memory and never logged.
 /// </summary>
 public static class FloodGuard
 {
@@ -17,8 +18,12 @@ public static class FloodGuard
         limiter.GlobalLimiter = PartitionedRateLimiter.CreateChained(
             PartitionedRateLimiter.Create<HttpContext, string>(context =>
                 RateLimitPartition.GetTokenBucketLimiter(
-                    context.Connection.RemoteIpAddress?.ToString() ?? "unknown",
+                    Address(context),
                     _ => Bucket(options.AddressBurst, options.AddressPerSecond))),
+            PartitionedRateLimiter.Create<HttpContext, string>(context =>
+                context.Request.Path.Equals(ApiRoutes.SignIn, StringComparison.OrdinalIgnoreCase)
+                    ? RateLimitPartition.GetTokenBucketLimiter(Address(context), _ => Bucket(options.SignInBurst, options.SignInPerMinute, TimeSpan.FromMinutes(1)))
+                    : RateLimitPartition.GetNoLimiter("")),
             PartitionedRateLimiter.Create<HttpContext, string>(context =>
                 LeaderboardEndpoints.BearerToken(context.Request) is { } token
                     ? RateLimitPartition.GetTokenBucketLimiter(token, _ => Bucket(options.TokenBurst, options.TokenPerSecond))
@@ -34,11 +39,13 @@ public static class FloodGuard
         };
     }
 
-    private static TokenBucketRateLimiterOptions Bucket(int burst, int perSecond) => new()
+    private static string Address(HttpContext context) => context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+
+    private static TokenBucketRateLimiterOptions Bucket(int burst, int perPeriod, TimeSpan? period = null) => new()
     {
         TokenLimit = Math.Max(1, burst),
-        TokensPerPeriod = Math.Max(1, perSecond),
-        ReplenishmentPeriod = TimeSpan.FromSeconds(1),
+        TokensPerPeriod = Math.Max(1, perPeriod),
+        ReplenishmentPeriod = period ?? TimeSpan.FromSeconds(1),
         QueueLimit = 0,
         AutoReplenishment = true,
     };

@@ -10,6 +10,8 @@ public static class LeaderboardServer
 {
     public const string DefaultUrl = "http://127.0.0.1:5080";
 
+    public const int MaxRequestBodyBytes = 4 * 1024;
+
     /// <param name="configure">Changes the settings after configuration is read (tests use it).</param>
     /// <param name="logging">Changes where the log goes (tests capture it).</param>
     public static WebApplication Create(string[] args, Action<LeaderboardServerOptions>? configure = null, Action<ILoggingBuilder>? logging = null)
@@ -21,7 +23,7 @@ public static class LeaderboardServer
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
-            kestrel.Limits.MaxRequestBodySize = 4 * 1024;
+            kestrel.Limits.MaxRequestBodySize = MaxRequestBodyBytes;
         });
 
         var options = new LeaderboardServerOptions();
