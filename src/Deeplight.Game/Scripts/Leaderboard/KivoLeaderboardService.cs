@@ -56,6 +56,7 @@ public sealed partial class KivoLeaderboardService : Component
             return;
         }
         Instance = this;
+        ProcessState.Register(ResetInstance);
         DontDestroyOnLoad(gameObject);
         Initialization = InitializeKivo();
     }
