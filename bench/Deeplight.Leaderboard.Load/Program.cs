@@ -11,8 +11,10 @@ using Microsoft.Extensions.Logging;
 
 // Load on a leaderboard server on loopback: a large board, many players sending at once, and deep
 // page reads in parallel. Bounded in count and time; it stops by itself.
-//   dotnet run -c Release --project bench/Deeplight.Leaderboard.Load [-- rows players submissions readers]
+//   dotnet run -c Release --project bench/Deeplight.Leaderboard.Load [-- rows players submissions readers [floor]]
+// "floor" sends the same burst to the health check instead: what HTTP alone costs on this machine.
 int rows = Arg(0, 200_000), players = Arg(1, 200), submissions = Arg(2, 1_000), readers = Arg(3, 8);
+bool floorOnly = args.Length > 4 && args[4] == "floor";
 const string board = "highscores_global";
 var random = new Random(20261226);
 var folder = Directory.CreateTempSubdirectory("deeplight-load-");
@@ -91,17 +93,16 @@ try
     var sendTasks = plan.Select(p => Task.Run(async () =>
     {
         await start.Task;
-        using var request = new HttpRequestMessage(HttpMethod.Post, $"v1/leaderboards/{board}/scores")
-        {
-            Content = JsonContent.Create(new { score = p.Score }),
-        };
+        using var request = floorOnly
+            ? new HttpRequestMessage(HttpMethod.Get, "v1/health")
+            : new HttpRequestMessage(HttpMethod.Post, $"v1/leaderboards/{board}/scores") { Content = JsonContent.Create(new { score = p.Score }) };
         request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", tokens[p.Player]);
         var watch = Stopwatch.StartNew();
         using var response = await http.SendAsync(request);
         await response.Content.ReadAsByteArrayAsync();
         submitTimes.Add(watch.Elapsed.TotalMilliseconds);
         statuses.AddOrUpdate("submit " + (int)response.StatusCode, 1, (_, n) => n + 1);
-        if (response.IsSuccessStatusCode) accepted.AddOrUpdate(p.Player, p.Score, (_, best) => Math.Max(best, p.Score));
+        if (response.IsSuccessStatusCode && !floorOnly) accepted.AddOrUpdate(p.Player, p.Score, (_, best) => Math.Max(best, p.Score));
     })).ToArray();
 
     var wall = Stopwatch.StartNew();
