@@ -179,19 +179,31 @@ public sealed class LeaderboardStore
     {
         var pending = new PendingScore(leaderboardId, playerId, score);
         lock (pendingScores) pendingScores.Add(pending);
-        if (await writeGate.WaitAsync(WriteWait, cancellationToken).ConfigureAwait(false))
+        var turn = writeGate.WaitAsync(WriteWait, cancellationToken);
+        if (await Task.WhenAny(pending.Done.Task, turn).ConfigureAwait(false) == turn)
         {
-            try { CommitPendingScores(); }
-            finally { writeGate.Release(); }
+            if (await turn.ConfigureAwait(false)) CommitPendingScoresAndRelease();
+            else
+            {
+                lock (pendingScores)
+                    if (pendingScores.Remove(pending)) throw new StoreBusyException();
+            }
         }
         else
         {
-            lock (pendingScores)
-                if (pendingScores.Remove(pending)) throw new StoreBusyException();
+            // Another caller's commit took this score along; the turn, when it comes, commits whatever waits then.
+            _ = turn.ContinueWith(t => { if (t.IsCompletedSuccessfully && t.Result) CommitPendingScoresAndRelease(); },
+                CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         }
         var (best, seq) = await pending.Done.Task.ConfigureAwait(false);
         // The place is counted after the commit, by a reader: no writer waits for it.
         return best with { Rank = PlaceOf(leaderboardId, best.Score, seq) };
+    }
+
+    private void CommitPendingScoresAndRelease()
+    {
+        try { CommitPendingScores(); }
+        finally { writeGate.Release(); }
     }
 
     /// <summary>Writes every score waiting so far in one transaction and tells each its best.</summary>
@@ -211,10 +223,12 @@ public sealed class LeaderboardStore
             using var transaction = connection.BeginTransaction();
             using var upsert = Command(connection, transaction, """
                 INSERT INTO scores (leaderboard_id, player_id, score, seq)
-                VALUES ($board, $player, $score, (SELECT IFNULL(MAX(seq), 0) + 1 FROM scores))
+                VALUES ($board, $player, $score, $seq)
                 ON CONFLICT (leaderboard_id, player_id) DO UPDATE SET score = excluded.score, seq = excluded.seq
                 WHERE excluded.score > scores.score;
-                """, ("$board", ""), ("$player", ""), ("$score", 0));
+                """, ("$board", ""), ("$player", ""), ("$score", 0), ("$seq", 0L));
+            using var lastSeq = Command(connection, transaction, "SELECT IFNULL(MAX(seq), 0) FROM scores;");
+            long seq = Convert.ToInt64(lastSeq.ExecuteScalar());
             using var best = Command(connection, transaction, """
                 SELECT s.score, s.seq, p.name FROM scores s JOIN players p ON p.id = s.player_id
                 WHERE s.leaderboard_id = $board AND s.player_id = $player;
@@ -224,6 +238,7 @@ public sealed class LeaderboardStore
                 upsert.Parameters["$board"].Value = item.LeaderboardId;
                 upsert.Parameters["$player"].Value = item.PlayerId;
                 upsert.Parameters["$score"].Value = item.Score;
+                upsert.Parameters["$seq"].Value = ++seq;
                 upsert.ExecuteNonQuery();
                 best.Parameters["$board"].Value = item.LeaderboardId;
                 best.Parameters["$player"].Value = item.PlayerId;
