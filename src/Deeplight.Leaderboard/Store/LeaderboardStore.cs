@@ -117,7 +117,7 @@ public sealed class LeaderboardStore
     public StoredPlayer FindOrCreatePlayer(byte[] credentialHash, string newPlayerId, DateTimeOffset now)
     {
         using var turn = WriteTurn();
-        using var connection = Open();
+        var connection = WriterConnection();
         using var transaction = connection.BeginTransaction();
         Execute(connection, """
             INSERT INTO players (id, credential_hash, name, created_at) VALUES ($id, $hash, NULL, $now)
@@ -138,7 +138,7 @@ public sealed class LeaderboardStore
     public void SetPlayerName(string playerId, string storedName)
     {
         using var turn = WriteTurn();
-        using var connection = Open();
+        var connection = WriterConnection();
         Execute(connection, "UPDATE players SET name = $name WHERE id = $id;", null, ("$name", storedName), ("$id", playerId));
     }
 
@@ -146,7 +146,7 @@ public sealed class LeaderboardStore
     public void AddSession(byte[] tokenHash, string playerId, DateTimeOffset now, int keepNewest)
     {
         using var turn = WriteTurn();
-        using var connection = Open();
+        var connection = WriterConnection();
         using var transaction = connection.BeginTransaction();
         Execute(connection, "INSERT INTO sessions (token_hash, player_id, issued_at) VALUES ($hash, $player, $now);",
             transaction, ("$hash", tokenHash), ("$player", playerId), ("$now", now.ToUnixTimeSeconds()));
@@ -219,7 +219,7 @@ public sealed class LeaderboardStore
         var results = new List<(StoredScore, long)>(batch.Count);
         try
         {
-            using var connection = Open();
+            var connection = WriterConnection();
             using var transaction = connection.BeginTransaction();
             using var upsert = Command(connection, transaction, """
                 INSERT INTO scores (leaderboard_id, player_id, score, seq)
@@ -251,6 +251,9 @@ public sealed class LeaderboardStore
         catch (Exception e)
         {
             foreach (var item in batch) item.Done.TrySetException(e);
+            // The next write starts on a fresh connection, whatever state this one was left in.
+            writer?.Dispose();
+            writer = null;
             return;
         }
         for (int i = 0; i < batch.Count; i++) batch[i].Done.TrySetResult(results[i]);
@@ -310,6 +313,22 @@ public sealed class LeaderboardStore
     {
         public void Dispose() => gate.Release();
     }
+
+    /// <summary>
+    /// The one connection that writes, used only while holding the write gate. Kept open so its page
+    /// cache stays warm: a pooled connection would find its cache stale after every other write.
+    /// </summary>
+    private SqliteConnection WriterConnection()
+    {
+        if (writer is null)
+        {
+            writer = Open();
+            Execute(writer, "PRAGMA cache_size = -16384;");
+        }
+        return writer;
+    }
+
+    private SqliteConnection? writer;
 
     private SqliteConnection Open()
     {
