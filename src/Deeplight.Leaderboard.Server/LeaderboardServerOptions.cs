@@ -17,4 +17,7 @@ public sealed class LeaderboardServerOptions
     /// <summary>The same for one session token.</summary>
     public int TokenBurst { get; set; } = 30;
     public int TokenPerSecond { get; set; } = 5;
+
+    /// <summary>The clock the flood guard refills by (tests set their own).</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
 }
