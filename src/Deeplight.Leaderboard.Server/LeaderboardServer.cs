@@ -32,10 +32,12 @@ public static class LeaderboardServer
 
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(_ => new LeaderboardService(new LeaderboardStore(options.DatabasePath)));
-        builder.Services.AddRateLimiter(limiter => FloodGuard.Configure(limiter, options));
+        builder.Services.AddSingleton(options.Clock);
+        builder.Services.AddSingleton<FloodGuard>();
 
         var app = builder.Build();
-        app.UseRateLimiter();
+        var guard = app.Services.GetRequiredService<FloodGuard>();
+        app.Use(guard.Handle);
         LeaderboardEndpoints.Map(app);
         // Opens (and if need be creates) the store now, so a bad path stops the start loudly.
         var service = app.Services.GetRequiredService<LeaderboardService>();

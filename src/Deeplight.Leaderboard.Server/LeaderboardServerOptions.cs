@@ -21,4 +21,7 @@ public sealed class LeaderboardServerOptions
     /// <summary>Sign-ins (each may make an account and a fresh token) one client address may burst, and how many more it earns each minute.</summary>
     public int SignInBurst { get; set; } = 20;
     public int SignInPerMinute { get; set; } = 20;
+
+    /// <summary>The clock the flood guard refills by (tests set their own).</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
 }

@@ -40,7 +40,7 @@ public static class Program
                 GameContent.Register(runtime);
                 // The leaderboard: HTTP when a server address is set, else a local board in the data folder.
                 LeaderboardConnection.Install();
-            }, "Menu", _ =>
+            }, GameContent.FirstScene, _ =>
             {
                 if (!stop.Reached()) return true;
                 if (options.ScreenshotPath is { } path) backend.SaveScreenshot(path);

@@ -100,8 +100,6 @@ public sealed partial class Runtime
 
     public void RegisterScene(string name, Action build) => scenes[name] = build;
 
-    public bool HasScene(string name) => scenes.ContainsKey(name);
-
     /// <summary>Queues a scene load for the start of the next frame; the last request of a frame wins.</summary>
     public void LoadScene(string name)
     {
