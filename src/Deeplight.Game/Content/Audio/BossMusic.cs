@@ -21,7 +21,9 @@ internal static class BossMusic
 
     public static int Frames => Timing.Frames;
 
-    public static void Render(float[] output)
+    public static void Render(float[] output) => Composer.MixLoop(Compose(), new StereoBuffer(output));
+
+    public static Composer.Piece Compose()
     {
         var sequence = new Sequence(Timing.Tempo, Timing.Beats);
         var bass = new Track(Instruments.DrivingBass(drive: 1.4f), gain: 0.22f);
@@ -60,8 +62,8 @@ internal static class BossMusic
         lead.Phrase(32f, "A4:0.5 C5:0.5 E5:1.5 D5:0.5 C5:1 B4:0.5 C5:0.5 A4:3 G4:0.5 B4:0.5 E5:1.5 F#5:0.5 G5:1 F#5:1 E5:1 B4:2");
         lead.Phrase(48f, "C5:0.5 E5:0.5 G5:1.5 F#5:0.5 E5:1 G5:1 A5:1 G5:1 E5:1 F#5:1.5 D#5:0.5 B4:1 C5:1 B4:1 A4:1 D#5:2");
 
-        Composer.MixLoop(sequence, new StereoBuffer(output),
-            [new(bass, 0f), new(stab, 0.3f), new(strings, 0.5f), new(lead, 0.3f), new(kick, 0f), new(snare, 0.3f), new(hat, 0.05f), new(tom, 0.3f)],
+        return new Composer.Piece(sequence,
+            [new("bass", bass, 0f), new("stab", stab, 0.3f), new("strings", strings, 0.5f), new("lead", lead, 0.3f), new("kick", kick, 0f), new("snare", snare, 0.3f), new("hat", hat, 0.05f), new("tom", tom, 0.3f)],
             new Reverb(roomSize: 0.7f, damping: 0.45f, wet: 0.7f, dry: 0f),
             echo: null,
             toneHz: 9000f);

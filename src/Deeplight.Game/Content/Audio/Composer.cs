@@ -55,8 +55,14 @@ internal static class Composer
         return track;
     }
 
-    /// <summary>A track with how much of it goes to the reverb.</summary>
-    public sealed record Part(Track track, float reverbSend);
+    /// <summary>A named track with how much of it goes to the reverb.</summary>
+    public sealed record Part(string name, Track track, float reverbSend);
+
+    /// <summary>A looping piece: its timing, its parts and the room they share.</summary>
+    public sealed record Piece(Sequence sequence, IReadOnlyList<Part> parts, Reverb reverb, FeedbackDelay? echo, float toneHz);
+
+    /// <summary>The sounds a mix is made of, each at its level in the finished mix.</summary>
+    public sealed record Stems(StereoBuffer mix, StereoBuffer dry, StereoBuffer reverb, IReadOnlyList<(string name, StereoBuffer sound)> parts);
 
     /// <summary>The loudness every piece of music is brought to (-18 dB full scale), so switching tracks keeps the level.</summary>
     private const float MusicRms = 0.126f;
@@ -68,26 +74,50 @@ internal static class Composer
     /// shared reverb (and echo), then a gentle low-pass for the underwater feel, no offset, and
     /// the common music loudness with headroom to spare.
     /// </summary>
-    public static void MixLoop(Sequence sequence, StereoBuffer output, IEnumerable<Part> parts, Reverb reverb, FeedbackDelay? echo, float toneHz = 9000f)
+    public static void MixLoop(Piece piece, StereoBuffer output) => Mix(piece, output, keepStems: false);
+
+    /// <summary>The finished mix with every part, the dry sum and the reverb return beside it.</summary>
+    public static Stems MixStems(Piece piece) => Mix(piece, piece.sequence.CreateBuffer(), keepStems: true)!;
+
+    private static Stems? Mix(Piece piece, StereoBuffer output, bool keepStems)
     {
+        var sequence = piece.sequence;
         var scratch = sequence.CreateBuffer();
         var wet = sequence.CreateBuffer();
-        foreach (var part in parts)
+        var parts = new List<(string, StereoBuffer)>();
+        foreach (var part in piece.parts)
         {
             Array.Clear(scratch.Samples);
             sequence.Render(part.track, scratch, loop: true);
             output.Mix(scratch);
             if (part.reverbSend > 0f) wet.Mix(scratch, part.reverbSend);
+            if (keepStems) parts.Add((part.name, Copy(scratch)));
         }
-        if (echo is not null) wet.Apply(echo, loop: true);
-        wet.Apply(reverb, loop: true);
+        if (piece.echo is not null) wet.Apply(piece.echo, loop: true);
+        wet.Apply(piece.reverb, loop: true);
+        var dry = keepStems ? Copy(output) : null;
         output.Mix(wet);
-        output.Apply(new Tone(toneHz), loop: true);
+        output.Apply(new Tone(piece.toneHz), loop: true);
         output.RemoveDc();
+        float gain = 1f;
         float rms = output.Rms();
-        if (rms > 0f) output.Scale(MusicRms / rms);
-        if (output.Peak() > MusicPeak) output.NormalizeTo(MusicPeak);
+        if (rms > 0f) gain = MusicRms / rms;
+        float peak = output.Peak() * gain;
+        if (peak > MusicPeak) gain *= MusicPeak / peak;
+        output.Scale(gain);
+        if (!keepStems) return null;
+
+        // The filter and the gain are linear, so each stem through them is its share of the mix.
+        StereoBuffer Finish(StereoBuffer stem)
+        {
+            stem.Apply(new Tone(piece.toneHz), loop: true);
+            stem.Scale(gain);
+            return stem;
+        }
+        return new Stems(output, Finish(dry!), Finish(wet), parts.Select(p => (p.Item1, Finish(p.Item2))).ToList());
     }
+
+    private static StereoBuffer Copy(StereoBuffer buffer) => new((float[])buffer.Samples.Clone());
 
     /// <summary>A one-pole low-pass on both sides.</summary>
     private sealed class Tone(float cutoffHz) : IStereoEffect

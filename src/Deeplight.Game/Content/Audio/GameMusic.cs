@@ -33,7 +33,9 @@ internal static class GameMusic
 
     public static int Frames => Timing.Frames;
 
-    public static void Render(float[] output)
+    public static void Render(float[] output) => Composer.MixLoop(Compose(), new StereoBuffer(output));
+
+    public static Composer.Piece Compose()
     {
         var sequence = new Sequence(Timing.Tempo, Timing.Beats);
         var bass = new Track(Instruments.DrivingBass(), gain: 0.25f);
@@ -68,8 +70,8 @@ internal static class GameMusic
         lead.Phrase(32f, "C5:1 F5:1 A5:1.5 G5:0.5 G5:1 F5:0.5 E5:0.5 D5:2 E5:1 G5:1 B5:1 A5:0.5 G5:0.5 A5:3 -:1");
         lead.Phrase(48f, "C6:1 A5:1 F5:1 A5:1 B5:1.5 A5:0.5 G5:1 D5:1 E5:1 G#5:1 B5:1 G#5:1 E5:3 -:1");
 
-        Composer.MixLoop(sequence, new StereoBuffer(output),
-            [new(bass, 0f), new(pad, 0.4f), new(arp, 0.35f), new(lead, 0.3f), new(kick, 0f), new(snare, 0.25f), new(hat, 0.1f), new(shaker, 0f)],
+        return new Composer.Piece(sequence,
+            [new("bass", bass, 0f), new("pad", pad, 0.4f), new("arp", arp, 0.35f), new("lead", lead, 0.3f), new("kick", kick, 0f), new("snare", snare, 0.25f), new("hat", hat, 0.1f), new("shaker", shaker, 0f)],
             new Reverb(roomSize: 0.6f, damping: 0.5f, wet: 0.7f, dry: 0f),
             new FeedbackDelay(seconds: 0.375f, feedback: 0.3f, wet: 0.35f, toneHz: 3000f),
             toneHz: 10000f);

@@ -29,7 +29,9 @@ internal static class MenuMusic
 
     public static int Frames => Timing.Frames;
 
-    public static void Render(float[] output)
+    public static void Render(float[] output) => Composer.MixLoop(Compose(), new StereoBuffer(output));
+
+    public static Composer.Piece Compose()
     {
         var sequence = new Sequence(Timing.Tempo, Timing.Beats);
         var pad = new Track(Instruments.Pad(cutoffHz: 750f, attack: 1.2f), gain: 0.16f);
@@ -72,8 +74,8 @@ internal static class MenuMusic
         for (int i = 0; i < 14; i++)
             bubbles.Add(84 + scatter.NextUnit() * 12f, scatter.NextUnit() * 48f, 0.1f, 0.4f + scatter.NextUnit() * 0.5f);
 
-        Composer.MixLoop(sequence, new StereoBuffer(output),
-            [new(pad, 0.5f), new(bass, 0f), new(arpLeft, 0.6f), new(arpRight, 0.6f), new(flute, 0.45f), new(bell, 0.8f), new(shaker, 0.2f), new(bubbles, 0.7f)],
+        return new Composer.Piece(sequence,
+            [new("pad", pad, 0.5f), new("bass", bass, 0f), new("arpLeft", arpLeft, 0.6f), new("arpRight", arpRight, 0.6f), new("flute", flute, 0.45f), new("bell", bell, 0.8f), new("shaker", shaker, 0.2f), new("bubbles", bubbles, 0.7f)],
             new Reverb(roomSize: 0.88f, damping: 0.55f, wet: 0.9f, dry: 0f),
             new FeedbackDelay(seconds: 0.5625f, feedback: 0.35f, wet: 0.45f, toneHz: 2500f),
             toneHz: 7000f);
