@@ -23,11 +23,13 @@ public sealed class MixReport
     private MixReport(Dictionary<SoundType, float[]> clips, Dictionary<SoundType, Composer.Stems> stems)
     {
         Clips = clips;
-        Figures = clips.ToDictionary(c => c.Key, c => ClipFigures.Measure(c.Key.ToString(), c.Value));
-        Parts = stems.ToDictionary(s => s.Key, s => (IReadOnlyList<ClipFigures>)
-            [.. s.Value.parts.Select(p => ClipFigures.Measure(p.name, p.sound.Samples)),
+        var clipFigures = clips.AsParallel().Select(c => (c.Key, figures: ClipFigures.Measure(c.Key.ToString(), c.Value)));
+        var partFigures = stems.AsParallel().Select(s => (s.Key, figures: (IReadOnlyList<ClipFigures>)
+            [.. s.Value.parts.AsParallel().AsOrdered().Select(p => ClipFigures.Measure(p.name, p.sound.Samples)),
              ClipFigures.Measure("(dry)", s.Value.dry.Samples),
-             ClipFigures.Measure("(reverb return)", s.Value.reverb.Samples)]);
+             ClipFigures.Measure("(reverb return)", s.Value.reverb.Samples)]));
+        Figures = clipFigures.ToDictionary(c => c.Key, c => c.figures);
+        Parts = partFigures.ToDictionary(c => c.Key, c => c.figures);
     }
 
     public IReadOnlyDictionary<SoundType, float[]> Clips { get; }
@@ -67,25 +69,34 @@ public sealed class MixReport
     /// </summary>
     public float ExplosionOverKneeDb()
     {
-        int length = ExplosionCompanions.Max(t => Clips[t].Length);
-        var effects = new float[length];
+        var effects = ExplosionWithCompanions();
+        int length = effects.Length;
+        int step = 2 * (AudioClip.SampleRate / 200);
+        float loudest = new[] { SoundType.GameMusic, SoundType.BossMusic }.AsParallel().Max(type =>
+        {
+            var music = Clips[type];
+            float gain = InGameGain(type);
+            return Enumerable.Range(0, music.Length / step).AsParallel().Max(n =>
+            {
+                float high = 0f;
+                for (int i = 0; i < length; i++) high = MathF.Max(high, MathF.Abs(effects[i] + music[(n * step + i) % music.Length] * gain));
+                return high;
+            });
+        });
+        return StereoMeasures.ToDb(loudest / AudioSystem.ClipKnee);
+    }
+
+    /// <summary>The explosion and its companions started together, as they reach the output.</summary>
+    public float[] ExplosionWithCompanions()
+    {
+        var effects = new float[ExplosionCompanions.Max(t => Clips[t].Length)];
         foreach (var type in ExplosionCompanions)
         {
             float gain = InGameGain(type);
             var clip = Clips[type];
             for (int i = 0; i < clip.Length; i++) effects[i] += clip[i] * gain;
         }
-        float loudest = 0f;
-        int step = 2 * (AudioClip.SampleRate / 200);
-        foreach (var type in new[] { SoundType.GameMusic, SoundType.BossMusic })
-        {
-            var music = Clips[type];
-            float gain = InGameGain(type);
-            for (int at = 0; at < music.Length; at += step)
-                for (int i = 0; i < length; i++)
-                    loudest = MathF.Max(loudest, MathF.Abs(effects[i] + music[(at + i) % music.Length] * gain));
-        }
-        return StereoMeasures.ToDb(loudest / AudioSystem.ClipKnee);
+        return effects;
     }
 
     /// <summary>The death sting's loudest 400 ms over the game music's loud moments, both as heard in game, LU.</summary>
@@ -112,7 +123,8 @@ public sealed class MixReport
         yield return "";
         yield return $"boss over game music: {BossOverGame():+0.0;-0.0} LU";
         yield return $"death sting loudest 400 ms over game music p90 (in game): {DeathOverMusic():+0.0;-0.0} LU";
-        yield return $"explosion + enemy death + lens attack over music, against the knee: {ExplosionOverKneeDb():+0.0;-0.0} dB";
+        yield return $"explosion + enemy death + lens attack over music, against the knee: {ExplosionOverKneeDb():+0.0;-0.0} dB"
+            + $" (without the music {StereoMeasures.PeakDb(ExplosionWithCompanions()) - StereoMeasures.ToDb(AudioSystem.ClipKnee):+0.0;-0.0} dB)";
         foreach (var type in new[] { SoundType.GameMusic, SoundType.BossMusic })
             yield return $"{type}: snare {PartUnder(type, "snare", "kick"):F1} LU and hats {PartUnder(type, "hat", "kick"):F1} LU under the kick, reverb return {Part(type, "(dry)").integrated - Part(type, "(reverb return)").integrated:F1} LU under the dry mix";
         var menu = Parts[SoundType.MenuMusic].Where(p => !p.name.StartsWith('(')).ToList();
