@@ -1,4 +1,3 @@
-using Deeplight.Game.Scripts.Managers.ColorSetter;
 using ColorPalette = Deeplight.Game.Scripts.Managers.ColorSetter.ColorPaletteManager.ColorPalette;
 
 namespace Deeplight.Game.Content;

@@ -11,8 +11,8 @@ using Deeplight.Game.Scripts.Enemy;
 using Deeplight.Game.Scripts.Lens;
 using Deeplight.Game.Scripts.Managers;
 using static Deeplight.Game.Tests.Optics.OpticsFixture;
-using Walker = Deeplight.Game.Scripts.Enemy.Enemy;
 using SoundType = Deeplight.Game.Scripts.Managers.AudioManager.SoundType;
+using Walker = Deeplight.Game.Scripts.Enemy.Enemy;
 
 namespace Deeplight.Game.Tests.EnemyKinds;
 

@@ -1,8 +1,5 @@
-using Deeplight.Engine.Core;
-using Deeplight.Engine.Storage;
-using Deeplight.Game.Scripts.Data;
-using Deeplight.Game.Scripts.Managers;
 using Deeplight.Engine.Online;
+using Deeplight.Engine.Storage;
 using Deeplight.Game.Content.Online;
 using Deeplight.Game.Scripts.Leaderboard;
 

@@ -24,10 +24,9 @@ public sealed class KivoLeaderboardUITests
     private static LeaderboardEntry Entry(int rank, string name, int score, bool current = false)
         => new() { rank = rank, playerName = name, score = score, isCurrentPlayer = current };
 
-    /// <summary>The Leaderboard scene opened first, with no leaderboard client (an earlier test's may still be remembered).</summary>
+    /// <summary>The Leaderboard scene opened first, with no leaderboard client.</summary>
     private static GameFlow OpenWithoutClient()
     {
-        KivoLeaderboardService.ResetInstance();
         var flow = new GameFlow("Leaderboard");
         flow.Step();
         return flow;

@@ -41,6 +41,7 @@ public sealed partial class KivoLeaderboardService : Component
             return;
         }
         Instance = this;
+        ProcessState.Register(ResetInstance);
         DontDestroyOnLoad(gameObject);
         Initialization = InitializeKivo();
     }

@@ -33,6 +33,7 @@ public sealed class InternetManager : Component
             return;
         }
         instance = this;
+        ProcessState.Register(ResetInstance);
         DontDestroyOnLoad(gameObject);
     }
 
