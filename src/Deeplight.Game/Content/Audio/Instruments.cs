@@ -141,6 +141,17 @@ internal static class Instruments
         glideSeconds = 0.02f,
     };
 
+    /// <summary>A struck burst of noise in one band: a crack, a crackle, the strike of metal.</summary>
+    public static SynthInstrument NoiseHit(float decay, float centreHz, float resonance, float attack = 0.001f) => new()
+    {
+        partials = [],
+        noiseLevel = 1f,
+        amplitude = Envelope.Percussive(decay, attack),
+        filterKind = FilterKind.BandPass,
+        cutoffHz = centreHz,
+        resonance = resonance,
+    };
+
     public static SynthInstrument HiHat(float decay = 0.045f) => new()
     {
         partials = [],

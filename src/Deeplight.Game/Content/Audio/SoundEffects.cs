@@ -51,15 +51,7 @@ internal static class SoundEffects
     public static readonly Recipe EnemyAttack = new(0.27f, b =>
     {
         Note(b, Instruments.Kick(0.2f), "A1", 0f, 0.02f, 0.9f);
-        var crack = new SynthInstrument
-        {
-            partials = [],
-            noiseLevel = 1f,
-            amplitude = Envelope.Percussive(0.09f, 0.001f),
-            filterKind = FilterKind.BandPass,
-            cutoffHz = 2400f,
-            resonance = 1.2f,
-        };
+        var crack = Instruments.NoiseHit(0.09f, 2400f, 1.2f);
         Note(b, crack, "C4", 0f, 0.01f, 0.5f);
         Note(b, Instruments.Bell(0.22f), "B5", 0.005f, 0.01f, 0.22f, -0.2f);
         Note(b, Instruments.Bell(0.22f), "C6", 0.01f, 0.01f, 0.2f, 0.2f);
@@ -174,15 +166,7 @@ internal static class SoundEffects
             filterEnvelope = Envelope.Strike(0.002f, 0.3f, 0.08f),
             steepFilter = true,
         };
-        var crackle = new SynthInstrument
-        {
-            partials = [],
-            noiseLevel = 1f,
-            amplitude = Envelope.Percussive(0.2f, 0.001f),
-            filterKind = FilterKind.BandPass,
-            cutoffHz = 1300f,
-            resonance = 0.8f,
-        };
+        var crackle = Instruments.NoiseHit(0.2f, 1300f, 0.8f);
         Note(b, roar, "C4", 0f, 0.15f, 1f);
         Note(b, crackle, "C4", 0.01f, 0.05f, 0.6f);
         Note(b, Instruments.Kick(0.35f), "A1", 0.015f, 0.05f, 0.7f);
@@ -200,15 +184,7 @@ internal static class SoundEffects
             amplitude = Envelope.Percussive(0.3f, 0.0008f),
             filtered = false,
         };
-        var strike = new SynthInstrument
-        {
-            partials = [],
-            noiseLevel = 1f,
-            amplitude = Envelope.Percussive(0.05f, 0.0005f),
-            filterKind = FilterKind.BandPass,
-            cutoffHz = 4200f,
-            resonance = 1.2f,
-        };
+        var strike = Instruments.NoiseHit(0.05f, 4200f, 1.2f, attack: 0.0005f);
         Note(b, clang, "A3", 0f, 0.02f, 0.5f, 0.1f);
         Note(b, strike, "C4", 0f, 0.02f, 0.4f, -0.1f);
         Note(b, Instruments.Kick(0.18f), "G1", 0f, 0.02f, 0.7f);
