@@ -29,11 +29,11 @@ internal static class BossMusic
         var bass = new Track(Instruments.DrivingBass(drive: 1.4f), gain: 0.22f);
         var stab = new Track(Instruments.Stab(), gain: 0.14f, pan: 0.3f);
         var strings = new Track(Instruments.Strings(), gain: 0.22f, pan: -0.4f);
-        var lead = new Track(Instruments.Lead(4200f), gain: 0.19f, pan: 0.15f);
+        var lead = new Track(Instruments.Lead(5200f), gain: 0.19f, pan: 0.15f);
         var kick = new Track(Instruments.Kick(0.28f), gain: 0.5f);
-        var snare = new Track(Instruments.Snare(), gain: 0.6f, pan: -0.1f);
-        var hat = new Track(Instruments.HiHat(0.05f), gain: 0.3f, pan: 0.45f);
-        var ride = new Track(Instruments.HiHat(0.16f), gain: 0.14f, pan: -0.45f);
+        var snare = new Track(Instruments.Snare(2400f), gain: 0.8f, pan: -0.1f);
+        var hat = new Track(Instruments.HiHat(0.05f), gain: 0.38f, pan: 0.45f);
+        var ride = new Track(Instruments.HiHat(0.16f), gain: 0.2f, pan: -0.45f);
         var tom = new Track(Instruments.Tom(), gain: 0.35f, pan: -0.15f);
 
         float[] stabRhythm = [0f, 0.75f, 1.5f, 2.5f, 3.25f];

@@ -43,8 +43,8 @@ internal static class GameMusic
         var arp = new Track(Instruments.Pluck(1000f), gain: 0.3f, pan: 0.45f);
         var lead = new Track(Instruments.Lead(2000f), gain: 0.2f, pan: -0.2f);
         var kick = new Track(Instruments.Kick(), gain: 0.45f);
-        var snare = new Track(Instruments.Snare(), gain: 0.55f, pan: 0.1f);
-        var hat = new Track(Instruments.HiHat(0.06f), gain: 0.35f, pan: -0.45f);
+        var snare = new Track(Instruments.Snare(1500f), gain: 0.75f, pan: 0.1f);
+        var hat = new Track(Instruments.HiHat(0.06f), gain: 0.42f, pan: -0.45f);
         var shaker = new Track(Instruments.Shaker(), gain: 0.15f, pan: 0.55f);
 
         int[] arpOrder = [0, 1, 2, 3, 2, 1, 2, 3, 0, 1, 2, 3, 2, 3, 2, 1];
@@ -74,6 +74,6 @@ internal static class GameMusic
             [new("bass", bass, 0f), new("pad", pad, 0.4f), new("arp", arp, 0.45f), new("lead", lead, 0.35f), new("kick", kick, 0f), new("snare", snare, 0.35f), new("hat", hat, 0.15f), new("shaker", shaker, 0.2f)],
             new Reverb(roomSize: 0.6f, damping: 0.5f, wet: 1.9f, dry: 0f),
             new FeedbackDelay(seconds: 0.375f, feedback: 0.3f, wet: 0.35f, toneHz: 3000f),
-            toneHz: 12000f);
+            toneHz: 10000f);
     }
 }

@@ -108,7 +108,7 @@ internal static class Instruments
     {
         partials = [new(Waveform.Saw, 1f, 0.5f, -4f), new(Waveform.Saw, 1f, 0.5f, 6f)],
         amplitude = new Envelope(0.25f, 0.5f, 0.85f, 0.5f),
-        cutoffHz = 1800f,
+        cutoffHz = 2800f,
         steepFilter = true,
         vibratoSemitones = 0.25f,
         vibratoHz = 7f,
@@ -128,14 +128,14 @@ internal static class Instruments
         drive = 0.7f,
     };
 
-    /// <summary>Noise through a band with a short tone under it: play it on about G3.</summary>
-    public static SynthInstrument Snare() => new()
+    /// <summary>Noise through a band with a short tone under it: play it on about G3. A higher band cracks brighter.</summary>
+    public static SynthInstrument Snare(float bandHz = 1900f) => new()
     {
         partials = [new(Waveform.Triangle, 1f, 0.7f)],
         noiseLevel = 1.1f,
         amplitude = Envelope.Percussive(0.16f, 0.001f),
         filterKind = FilterKind.BandPass,
-        cutoffHz = 1900f,
+        cutoffHz = bandHz,
         resonance = 0.6f,
         glideSemitones = 5f,
         glideSeconds = 0.02f,
