@@ -32,9 +32,6 @@ public class LensFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        EventBus.ClearAllSubscriptions();
-        ColorPaletteManager.ResetInstance();
-        GameManager.ResetInstance();
         host = new TestHost(runtime => runtime.RegisterScene("LensBench", Build));
         host.LoadScene("LensBench");
         (Vector2 press, a, b) = Mode switch

@@ -103,6 +103,7 @@ public sealed partial class Runtime
 
     public void RegisterScene(string name, Action build) => scenes[name] = build;
 
+    /// <summary>Whether a scene of this name is registered (a launch option may name one).</summary>
     public bool HasScene(string name) => scenes.ContainsKey(name);
 
     /// <summary>Queues a scene load for the start of the next frame; the last request of a frame wins.</summary>
