@@ -171,35 +171,62 @@ public sealed class LeaderboardStore
     public async Task<StoredScore> SubmitScoreAsync(string leaderboardId, string playerId, int score, CancellationToken cancellationToken = default)
     {
         var pending = new PendingScore(leaderboardId, playerId, score);
-        lock (pendingScores) pendingScores.Add(pending);
-        var turn = writeGate.WaitAsync(WriteWait, cancellationToken);
-        if (await Task.WhenAny(pending.Done.Task, turn).ConfigureAwait(false) == turn)
+        bool startWriter;
+        lock (pendingScores)
         {
-            if (await turn.ConfigureAwait(false)) CommitPendingScoresAndRelease();
-            else
-            {
-                lock (pendingScores)
-                    if (pendingScores.Remove(pending)) throw new StoreBusyException();
-            }
+            pendingScores.Add(pending);
+            startWriter = !scoreWriterRunning;
+            scoreWriterRunning = true;
         }
-        else
+        // A thread of its own, not a pool thread: under a burst the pool's queue is long, and every
+        // sender waits for the writer.
+        if (startWriter) new Thread(WritePendingScores) { IsBackground = true, Name = "Leaderboard score writer" }.Start();
+        try
         {
-            // Another caller's commit took this score along; the turn, when it comes, commits whatever waits then.
-            _ = turn.ContinueWith(t => { if (t.IsCompletedSuccessfully && t.Result) CommitPendingScoresAndRelease(); },
-                CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+            await pending.Done.Task.WaitAsync(WriteWait, cancellationToken).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is TimeoutException or OperationCanceledException)
+        {
+            lock (pendingScores)
+                if (pendingScores.Remove(pending))
+                {
+                    cancellationToken.ThrowIfCancellationRequested();
+                    throw new StoreBusyException();
+                }
+            // Already taken into a batch: its outcome is on the way.
         }
         var (best, seq) = await pending.Done.Task.ConfigureAwait(false);
         // The place and the name are read after the commit, by a reader: no writer waits for them.
         return await readers.UseAsync(reader => PlaceOf(reader, leaderboardId, best, seq), CancellationToken.None).ConfigureAwait(false);
     }
 
-    private void CommitPendingScoresAndRelease()
+    private bool scoreWriterRunning;
+
+    /// <summary>Commits waiting scores, batch after batch, until none wait.</summary>
+    private void WritePendingScores()
     {
-        try { CommitPendingScores(); }
-        finally { writeGate.Release(); }
+        while (true)
+        {
+            lock (pendingScores)
+            {
+                if (pendingScores.Count == 0)
+                {
+                    scoreWriterRunning = false;
+                    return;
+                }
+            }
+            // A turn not had in time leaves the scores waiting; each sender gives up by its own bound.
+            if (!writeGate.Wait(WriteWait)) continue;
+            try { CommitPendingScores(); }
+            finally { writeGate.Release(); }
+        }
     }
 
-    /// <summary>Writes every score waiting so far in one transaction and tells each its best.</summary>
+    /// <summary>
+    /// Writes every score waiting so far in one transaction and tells each its best. Scores one
+    /// player sent to one board at the same time (a resend, a double send) are one write: the
+    /// highest of them, and each is answered with the best that write leaves.
+    /// </summary>
     private void CommitPendingScores()
     {
         List<PendingScore> batch;
@@ -209,7 +236,8 @@ public sealed class LeaderboardStore
             batch = [.. pendingScores];
             pendingScores.Clear();
         }
-        var results = new List<(StoredScore, long)>(batch.Count);
+        var sends = batch.GroupBy(item => (item.LeaderboardId, item.PlayerId)).ToList();
+        var results = new List<(StoredScore, long)>(sends.Count);
         try
         {
             var connection = WriterConnection();
@@ -229,16 +257,16 @@ public sealed class LeaderboardStore
             using var best = Command(connection, transaction, "SELECT score, seq FROM scores WHERE leaderboard_id = $board AND player_id = $player;");
             var bestBoard = best.Parameters.Add("$board", SqliteType.Text);
             var bestPlayer = best.Parameters.Add("$player", SqliteType.Text);
-            foreach (var item in batch)
+            foreach (var sent in sends)
             {
-                upsertBoard.Value = bestBoard.Value = item.LeaderboardId;
-                upsertPlayer.Value = bestPlayer.Value = item.PlayerId;
-                upsertScore.Value = item.Score;
+                upsertBoard.Value = bestBoard.Value = sent.Key.LeaderboardId;
+                upsertPlayer.Value = bestPlayer.Value = sent.Key.PlayerId;
+                upsertScore.Value = sent.Max(item => item.Score);
                 upsertSeq.Value = ++seq;
                 upsert.ExecuteNonQuery();
                 using var reader = best.ExecuteReader();
                 reader.Read();
-                results.Add((new StoredScore(item.PlayerId, null, 0, reader.GetInt32(0)), reader.GetInt64(1)));
+                results.Add((new StoredScore(sent.Key.PlayerId, null, 0, reader.GetInt32(0)), reader.GetInt64(1)));
             }
             transaction.Commit();
         }
@@ -250,7 +278,8 @@ public sealed class LeaderboardStore
             writer = null;
             return;
         }
-        for (int i = 0; i < batch.Count; i++) batch[i].Done.TrySetResult(results[i]);
+        for (int i = 0; i < sends.Count; i++)
+            foreach (var item in sends[i]) item.Done.TrySetResult(results[i]);
     }
 
     /// <summary>The best score with its place (from 0) and the player's name filled in.</summary>

@@ -149,6 +149,21 @@ public sealed class LeaderboardStoreTests : IDisposable
     }
 
     [Fact]
+    public async Task ScoresOnePlayerSendsAtOnce_EachAnswerAtLeastItsOwn_AndTheHighestStoredOnce()
+    {
+        var ann = NewPlayer("Ann");
+        var bob = NewPlayer("Bob");
+        service.SubmitScore(bob.Token, Board, 900); // reached 900 first: keeps place 0 on a tie
+        int[] sent = [.. Enumerable.Range(1, 60).Select(i => i * 37 % 61 * 15)]; // 0 to 900, shuffled
+        var answers = await Task.WhenAll(sent.Select(score => Task.Run(() => service.SubmitScoreAsync(ann.Token, Board, score))));
+
+        Assert.All(sent.Zip(answers), pair => Assert.InRange(pair.Second.Score, pair.First, 900));
+        Assert.Equal(900, service.SubmitScore(ann.Token, Board, 0).Score);
+        var page = service.ReadPage(Board, 0, 100);
+        Assert.Equal([(bob.PlayerId, 900, 0), (ann.PlayerId, 900, 1)], page.Rows.Select(r => (r.PlayerId, r.Score, r.Rank)));
+    }
+
+    [Fact]
     public void PlacesAreRightAcrossCountBuckets_AlsoOnAFileWhoseCountsAreRebuilt()
     {
         // Around the edges of the 2^8, 2^16 and 2^24 buckets, equal scores, the bounds, and raised scores.
