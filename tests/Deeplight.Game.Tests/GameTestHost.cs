@@ -1,7 +1,5 @@
 using Deeplight.Engine.Hosting;
 using Deeplight.Game.Content;
-using Deeplight.Game.Scripts.Managers;
-using Deeplight.Game.Scripts.Managers.ColorSetter;
 
 namespace Deeplight.Game.Tests;
 
@@ -19,16 +17,5 @@ public static class GameTestHost
     }
 
     /// <summary>Clears the hub and forgets the singletons left by an earlier test.</summary>
-    public static void ResetStatics()
-    {
-        EventBus.ClearAllSubscriptions();
-        ColorPaletteManager.ResetInstance();
-        GameManager.ResetInstance();
-        AudioManager.ResetInstance();
-        GameSceneManagerWrapper.ResetInstance();
-        Deeplight.Game.Scripts.Lens.LensDamageSystem.ResetInstance();
-        Deeplight.Game.Scripts.Leaderboard.KivoLeaderboardService.ResetInstance();
-        InternetManager.ResetInstance();
-        Deeplight.Engine.Core.Rng.Reseed();
-    }
+    public static void ResetStatics() => FreshBoot.ResetStatics();
 }
