@@ -18,6 +18,8 @@ public sealed class AimingPlayer : IProbePlayer
     public const float AngleStep = 5f;
     public const int ReactionFrames = 6;
     private const float RingRadius = 2.25f;
+    private const int TapFrames = 4;
+    private const int TapTouchId = 1;
 
     private readonly Vector2[] shape;
     private readonly List<Vector2[][]> fans = [];
@@ -28,9 +30,24 @@ public sealed class AimingPlayer : IProbePlayer
 
     /// <summary>The lens outline the player drags into before the game starts: TOP, RIGHT, BOTTOM, LEFT.</summary>
     public AimingPlayer(Vector2[]? shape = null)
-        => this.shape = shape ?? [new(0f, 1.6f), new(0.9f, 0.5f), new(0f, -1.6f), new(-0.35f, 0f)];
+        => this.shape = shape ?? [new(0f, 0.5f), new(3.5f, 0f), new(0f, -0.5f), new(-0.5f, 0f)];
 
     public string Name => "aim";
+
+    /// <summary>
+    /// What helps the lens hold most, best first, then the points upgrades; what changes the
+    /// optics (spread, lens size, refraction) only when nothing else is offered, since the
+    /// player learned its lens before the game and does not learn it again.
+    /// </summary>
+    private static readonly string[] UpgradePreference = ["More light", "Regeneration", "Lens health", "Leech points", "Torpedo points", "Submarine points", "Puffer fish points"];
+
+    public int ChooseUpgrade(IReadOnlyList<string> captions)
+    {
+        foreach (var wanted in UpgradePreference)
+            for (int i = 0; i < captions.Count; i++)
+                if (captions[i].StartsWith(wanted, StringComparison.Ordinal)) return i;
+        return 0;
+    }
 
     public void BeforeCountdownEnds(TestHost host)
     {
@@ -50,6 +67,7 @@ public sealed class AimingPlayer : IProbePlayer
     public void BeforeFrame(TestHost host)
     {
         if (lens == null) return;
+        if (frame % TapFrames == 0) TapPufferFishInTheLight(host);
         if (dragStage > 0)
         {
             ContinueDrag(host);
@@ -66,6 +84,20 @@ public sealed class AimingPlayer : IProbePlayer
         dragStage = 1;
         host.PointerMoveWorld(RingPoint(dragFrom));
         host.PointerDownWorld(RingPoint(dragFrom));
+    }
+
+    /// <summary>Puffer fish block the light: a finger taps the one in the light while the other hand turns the lens.</summary>
+    private void TapPufferFishInTheLight(TestHost host)
+    {
+        foreach (var fish in EngineObject.FindObjectsByType<ObstacleFish>())
+        {
+            var p = fish.transform.position;
+            if (!fish.IsAlive() || p.X < -8f || p.X > 13f || MathF.Abs(p.Y) > 6f) continue;
+            var screen = host.WorldToScreen(p);
+            host.TouchDown(TapTouchId, screen);
+            host.TouchUp(TapTouchId, screen);
+            return;
+        }
     }
 
     private void ContinueDrag(TestHost host)
@@ -107,7 +139,7 @@ public sealed class AimingPlayer : IProbePlayer
             if (enemy is Submarine boss && !boss.CanTakeDamage) continue;
             var p = enemy.transform.position;
             float d = Vector2.Distance(p, center);
-            if (enemy is Submarine) d += 4f; // the boss waits; what swims at the lens comes first
+            if (enemy is Submarine) d = MathF.Min(d, 4.5f); // the fighting boss first, after what is close to the lens
             if (d >= nearestDistance) continue;
             nearestDistance = d;
             nearest = (p, enemy is Submarine ? 1.2f : 0.5f);
@@ -115,9 +147,19 @@ public sealed class AimingPlayer : IProbePlayer
         return nearest;
     }
 
-    private float BestAngle(Vector2 target, float radius)
+    /// <summary>The most rays any learned angle lays on a circle here, and that angle.</summary>
+    public (int rays, float angle) BestAim(Vector2 target, float radius)
     {
-        int bestIndex = 0, bestCount = -1;
+        float angle = BestAngle(target, radius, out int rays);
+        return (rays, angle);
+    }
+
+    private float BestAngle(Vector2 target, float radius) => BestAngle(target, radius, out _);
+
+    private float BestAngle(Vector2 target, float radius, out int bestCount)
+    {
+        int bestIndex = 0;
+        bestCount = -1;
         for (int i = 0; i < fans.Count; i++)
         {
             int count = 0;

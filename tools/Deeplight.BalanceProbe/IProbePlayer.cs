@@ -11,6 +11,9 @@ public interface IProbePlayer
     void BeforeCountdownEnds(TestHost host) { }
 
     void BeforeFrame(TestHost host);
+
+    /// <summary>Which row of the upgrade offer to take, by the rows' captions.</summary>
+    int ChooseUpgrade(IReadOnlyList<string> captions) => 0;
 }
 
 /// <summary>Touches nothing: the lens stays as the game starts it.</summary>

@@ -1,6 +1,7 @@
 using Deeplight.Engine.Core;
 using Deeplight.Engine.Hosting;
 using Deeplight.Engine.Timing;
+using Deeplight.Engine.UI;
 using Deeplight.Game;
 using Deeplight.Game.Content;
 using Deeplight.Game.Content.Audio;
@@ -12,8 +13,8 @@ using Deeplight.Game.Scripts.UI;
 namespace Deeplight.BalanceProbe;
 
 /// <summary>
-/// Plays one seeded game headless and records its rounds. After each boss the first offered
-/// upgrade is applied through the panel's button, as a player who always takes the top row would.
+/// Plays one seeded game headless and records its rounds. After each boss the player picks a
+/// row of the offer by clicking its toggle, then presses the panel's apply button.
 /// </summary>
 public static class ProbeGame
 {
@@ -54,7 +55,7 @@ public static class ProbeGame
             while (!over && Time.time < maxGameSeconds)
             {
                 var game = GameManager.Instance!;
-                if (game.IsPaused) ChooseFirstUpgrade();
+                if (game.IsPaused) ChooseUpgrade(player);
                 else if (game.IsActive) player.BeforeFrame(host);
                 host.Step();
             }
@@ -64,11 +65,33 @@ public static class ProbeGame
         return rounds;
     }
 
-    /// <summary>Once the offer is on screen, presses its apply button with the top row selected.</summary>
-    private static void ChooseFirstUpgrade()
+    private static string LabelOf(Toggle toggle)
+    {
+        var label = toggle.GetComponentInChildren<Text>(includeInactive: true)
+            ?? toggle.transform.Parent?.GetComponentInChildren<Text>(includeInactive: true);
+        return label?.text ?? "";
+    }
+
+    /// <summary>Lets a player make its preparations in a game scene that is then thrown away.</summary>
+    public static void Prepare(IProbePlayer player)
+    {
+        FreshBoot.ResetStatics();
+        using (var host = new TestHost(GameContent.Register, DefaultFrameSeconds))
+        {
+            host.LoadScene(GameScene.Name);
+            player.BeforeCountdownEnds(host);
+        }
+        FreshBoot.ResetStatics();
+    }
+
+    /// <summary>Once the offer is on screen, turns on the row the player prefers and presses apply.</summary>
+    private static void ChooseUpgrade(IProbePlayer player)
     {
         var panel = EngineObject.FindFirstObjectByType<UpgradePanel>();
         if (panel == null || !panel.gameObject.ActiveInHierarchy || panel.SelectedUpgrade is null) return;
+        var labels = panel.CurrentToggles.Select(LabelOf).ToList();
+        int row = Math.Clamp(player.ChooseUpgrade(labels), 0, labels.Count - 1);
+        panel.CurrentToggles[row].isOn = true;
         panel.applyButton!.onClick.Invoke();
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text;
 
 namespace Deeplight.BalanceProbe;
@@ -31,6 +32,23 @@ public static class ProbeReport
         for (int i = 1; i < rounds.Count; i++)
             worst = MathF.Min(worst, rounds[i].SecondsSurvived / rounds[i - 1].SecondsSurvived);
         return worst;
+    }
+
+    /// <summary>For a grid of points right of the lens: the most rays the aiming player's lens lays on each.</summary>
+    public static void PrintAtlas(Vector2[]? shape = null)
+    {
+        var player = new AimingPlayer(shape);
+        var atlas = new StringBuilder();
+        ProbeGame.Prepare(player);
+        float[] radii = [2.6f, 4f, 6f, 8f, 10f, 12f];
+        for (float degrees = 60f; degrees >= -5f; degrees -= 5f)
+        {
+            atlas.Append(CultureInfo.InvariantCulture, $"{degrees,3:0} deg:");
+            float a = degrees * MathF.PI / 180f;
+            foreach (var r in radii) atlas.Append(CultureInfo.InvariantCulture, $" {player.BestAim(new Vector2(MathF.Cos(a), MathF.Sin(a)) * r, 0.6f).rays,3}");
+            atlas.AppendLine();
+        }
+        Console.WriteLine("rays on a walker at 2.6, 4, 6, 8, 10, 12 units from the lens, by its bearing\n" + atlas);
     }
 
     public static int BossesSunk(IReadOnlyList<RoundResult> rounds) => rounds.Count == 0 ? 0 : rounds[^1].BossesSunk;

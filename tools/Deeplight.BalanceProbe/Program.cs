@@ -4,6 +4,16 @@ using Deeplight.BalanceProbe;
 // Plays seeded games headless and prints, per round, the time survived, the lens health left and
 // the bosses sunk, for an idle player and for one that aims the lens at the nearest threat.
 //   dotnet run -c Release --project tools/Deeplight.BalanceProbe -- [--seeds 1-5] [--players idle,aim] [--minutes 15]
+if (args.Length > 0 && args[0] == "--atlas")
+{
+    // --atlas [x,y x,y x,y x,y]: the lens outline to learn, TOP RIGHT BOTTOM LEFT; the player's own by default.
+    System.Numerics.Vector2[]? shape = args.Length == 5
+        ? args[1..].Select(a => a.Split(',')).Select(p => new System.Numerics.Vector2(float.Parse(p[0], CultureInfo.InvariantCulture), float.Parse(p[1], CultureInfo.InvariantCulture))).ToArray()
+        : null;
+    ProbeReport.PrintAtlas(shape);
+    return 0;
+}
+
 var seeds = Enumerable.Range(1, 5).ToArray();
 var playerNames = new[] { "idle", "aim" };
 float minutes = 15f;
