@@ -36,7 +36,7 @@ public class LightSceneTests
         // fan that meet it bend towards the axis.
         var lens = EngineObject.FindFirstObjectByType<LensPhysics>()!;
         Assert.Equal(lens.LensCollider!.pointCount, lens.SmoothedNormals.Length);
-        Assert.Equal(1.4f, lens.refractionIndex);
+        Assert.Equal(Deeplight.Game.Content.Configs.GameConfigs.GameData.lensRefractionIndex, lens.refractionIndex);
         var crossing = source.ActiveRays.Where(r => r.Path.Count >= 4 && r.Path[1].X < 0f && MathF.Abs(r.Path[1].Y) < 0.5f).ToList();
         Assert.NotEmpty(crossing);
         foreach (var r in crossing)
