@@ -3,9 +3,9 @@ using BenchmarkDotNet.Attributes;
 using Deeplight.Engine.Core;
 using Deeplight.Engine.Hosting;
 using Deeplight.Engine.Rendering;
+using Deeplight.Game.Content;
 using Deeplight.Game.Content.Configs;
 using Deeplight.Game.Content.Lens;
-using Deeplight.Game.Content;
 using Deeplight.Game.Scripts.Lens;
 using Deeplight.Game.Scripts.Managers;
 using Deeplight.Game.Scripts.Managers.ColorSetter;
@@ -32,9 +32,6 @@ public class LensFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        EventBus.ClearAllSubscriptions();
-        ColorPaletteManager.ResetInstance();
-        GameManager.ResetInstance();
         host = new TestHost(runtime => runtime.RegisterScene("LensBench", Build));
         host.LoadScene("LensBench");
         (Vector2 press, a, b) = Mode switch

@@ -3,8 +3,8 @@ using System.Text;
 using Deeplight.Engine.Core;
 using Deeplight.Engine.Rendering;
 using Raylib_cs;
-using Rl = Raylib_cs.Raylib;
 using Color = Deeplight.Engine.Core.Color;
+using Rl = Raylib_cs.Raylib;
 
 namespace Deeplight.Engine.Raylib;
 

@@ -1,45 +1,34 @@
 using System.Globalization;
-using System.Threading.RateLimiting;
 using Deeplight.Leaderboard.Api;
-using Microsoft.AspNetCore.RateLimiting;
 
 namespace Deeplight.Leaderboard.Server;
 
 /// <summary>
-/// Token buckets per client address and per session token; a client that empties one gets 429 with
-/// Retry-After. Tokens are only partition keys in memory and never logged.
+/// Token buckets per client address, per session token, and for sign-ins per address (a sign-in can
+/// make an account and always makes a fresh token, which would start a fresh token bucket); a client
+/// that empties one gets 429 with Retry-After. Tokens are only keys in memory and never logged.
 /// </summary>
-public static class FloodGuard
+public sealed class FloodGuard(LeaderboardServerOptions options, TimeProvider clock)
 {
-    public static void Configure(RateLimiterOptions limiter, LeaderboardServerOptions options)
-    {
-        limiter.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
-        limiter.GlobalLimiter = PartitionedRateLimiter.CreateChained(
-            PartitionedRateLimiter.Create<HttpContext, string>(context =>
-                RateLimitPartition.GetTokenBucketLimiter(
-                    context.Connection.RemoteIpAddress?.ToString() ?? "unknown",
-                    _ => Bucket(options.AddressBurst, options.AddressPerSecond))),
-            PartitionedRateLimiter.Create<HttpContext, string>(context =>
-                LeaderboardEndpoints.BearerToken(context.Request) is { } token
-                    ? RateLimitPartition.GetTokenBucketLimiter(token, _ => Bucket(options.TokenBurst, options.TokenPerSecond))
-                    : RateLimitPartition.GetNoLimiter("")));
-        limiter.OnRejected = async (context, cancellationToken) =>
-        {
-            int seconds = context.Lease.TryGetMetadata(MetadataName.RetryAfter, out var retryAfter)
-                ? Math.Max(1, (int)Math.Ceiling(retryAfter.TotalSeconds))
-                : 1;
-            var response = context.HttpContext.Response;
-            response.Headers.RetryAfter = seconds.ToString(CultureInfo.InvariantCulture);
-            await response.WriteAsJsonAsync(new ErrorResponse($"Too many requests; try again in {seconds} s."), cancellationToken);
-        };
-    }
+    private readonly TokenBuckets byAddress = new(clock, options.AddressBurst, options.AddressPerSecond);
+    private readonly TokenBuckets byToken = new(clock, options.TokenBurst, options.TokenPerSecond);
+    private readonly TokenBuckets signInsByAddress = new(clock, options.SignInBurst, options.SignInPerMinute / 60.0);
 
-    private static TokenBucketRateLimiterOptions Bucket(int burst, int perSecond) => new()
+    public async Task Handle(HttpContext context, RequestDelegate next)
     {
-        TokenLimit = Math.Max(1, burst),
-        TokensPerPeriod = Math.Max(1, perSecond),
-        ReplenishmentPeriod = TimeSpan.FromSeconds(1),
-        QueueLimit = 0,
-        AutoReplenishment = true,
-    };
+        string address = context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+        bool signIn = context.Request.Path.Equals(ApiRoutes.SignIn, StringComparison.OrdinalIgnoreCase);
+        if (!byAddress.TryTake(address, out var wait)
+            || (signIn && !signInsByAddress.TryTake(address, out wait))
+            || (LeaderboardEndpoints.BearerToken(context.Request) is { } token && !byToken.TryTake(token, out wait)))
+        {
+            int seconds = Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds));
+            var response = context.Response;
+            response.StatusCode = StatusCodes.Status429TooManyRequests;
+            response.Headers.RetryAfter = seconds.ToString(CultureInfo.InvariantCulture);
+            await response.WriteAsJsonAsync(new ErrorResponse($"Too many requests; try again in {seconds} s."), context.RequestAborted);
+            return;
+        }
+        await next(context);
+    }
 }

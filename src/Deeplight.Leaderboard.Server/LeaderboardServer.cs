@@ -10,6 +10,8 @@ public static class LeaderboardServer
 {
     public const string DefaultUrl = "http://127.0.0.1:5080";
 
+    public const int MaxRequestBodyBytes = 4 * 1024;
+
     /// <param name="configure">Changes the settings after configuration is read (tests use it).</param>
     /// <param name="logging">Changes where the log goes (tests capture it).</param>
     public static WebApplication Create(string[] args, Action<LeaderboardServerOptions>? configure = null, Action<ILoggingBuilder>? logging = null)
@@ -21,7 +23,7 @@ public static class LeaderboardServer
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
-            kestrel.Limits.MaxRequestBodySize = 4 * 1024;
+            kestrel.Limits.MaxRequestBodySize = MaxRequestBodyBytes;
         });
 
         var options = new LeaderboardServerOptions();
@@ -30,10 +32,12 @@ public static class LeaderboardServer
 
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(_ => new LeaderboardService(new LeaderboardStore(options.DatabasePath)));
-        builder.Services.AddRateLimiter(limiter => FloodGuard.Configure(limiter, options));
+        builder.Services.AddSingleton(options.Clock);
+        builder.Services.AddSingleton<FloodGuard>();
 
         var app = builder.Build();
-        app.UseRateLimiter();
+        var guard = app.Services.GetRequiredService<FloodGuard>();
+        app.Use(guard.Handle);
         LeaderboardEndpoints.Map(app);
         // Opens (and if need be creates) the store now, so a bad path stops the start loudly.
         var service = app.Services.GetRequiredService<LeaderboardService>();

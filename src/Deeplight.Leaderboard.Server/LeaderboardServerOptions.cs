@@ -17,4 +17,11 @@ public sealed class LeaderboardServerOptions
     /// <summary>The same for one session token.</summary>
     public int TokenBurst { get; set; } = 30;
     public int TokenPerSecond { get; set; } = 5;
+
+    /// <summary>Sign-ins (each may make an account and a fresh token) one client address may burst, and how many more it earns each minute.</summary>
+    public int SignInBurst { get; set; } = 20;
+    public int SignInPerMinute { get; set; } = 20;
+
+    /// <summary>The clock the flood guard refills by (tests set their own).</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
 }

@@ -2,6 +2,7 @@ using Deeplight.Engine.Core;
 using Deeplight.Engine.Hosting;
 using Deeplight.Engine.Raylib;
 using Deeplight.Game.Content;
+using Deeplight.Leaderboard.Client;
 
 namespace Deeplight;
 
@@ -32,11 +33,14 @@ public static class Program
 
         try
         {
-            // The leaderboard: HTTP when a server address is set, else a local board in the data folder.
-            Deeplight.Leaderboard.Client.LeaderboardConnection.Install();
             using var backend = new RaylibBackend();
             var stop = new RunLimit(options);
-            GameHost.Run(backend, new RuntimeOptions { DataDirectory = dataDirectory }, GameContent.Register, "Menu", _ =>
+            GameHost.Run(backend, new RuntimeOptions { DataDirectory = dataDirectory }, runtime =>
+            {
+                GameContent.Register(runtime);
+                // The leaderboard: HTTP when a server address is set, else a local board in the data folder.
+                LeaderboardConnection.Install();
+            }, GameContent.FirstScene, _ =>
             {
                 if (!stop.Reached()) return true;
                 if (options.ScreenshotPath is { } path) backend.SaveScreenshot(path);

@@ -10,11 +10,13 @@ public sealed class LoopbackServer : IDisposable
 
     public LoopbackServer(Action<LeaderboardServerOptions>? configure = null)
     {
-        server = LeaderboardServer.StartOnLoopbackAsync(folder.File("leaderboard.db"), configure, Log.Attach).GetAwaiter().GetResult();
+        DatabasePath = folder.File("leaderboard.db");
+        server = LeaderboardServer.StartOnLoopbackAsync(DatabasePath, configure, Log.Attach).GetAwaiter().GetResult();
         Http = new HttpClient { BaseAddress = server.Address, Timeout = TimeSpan.FromSeconds(10) };
     }
 
     public Uri Address => server.Address;
+    public string DatabasePath { get; }
     public HttpClient Http { get; }
     public CapturingLoggerProvider Log { get; } = new();
 

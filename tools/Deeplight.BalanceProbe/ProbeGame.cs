@@ -2,7 +2,6 @@ using Deeplight.Engine.Core;
 using Deeplight.Engine.Hosting;
 using Deeplight.Engine.Timing;
 using Deeplight.Engine.UI;
-using Deeplight.Game;
 using Deeplight.Game.Content;
 using Deeplight.Game.Content.Audio;
 using Deeplight.Game.Content.Scenes;
@@ -22,11 +21,9 @@ public static class ProbeGame
 
     public static List<RoundResult> Play(int seed, IProbePlayer player, float maxGameSeconds, float frameSeconds = DefaultFrameSeconds)
     {
-        FreshBoot.ResetStatics();
         var rounds = new List<RoundResult>();
-        using (var host = new TestHost(GameContent.Register, frameSeconds))
+        using (var host = new TestHost(GameContent.Register, frameSeconds, randomSeed: seed))
         {
-            Rng.Seed(seed);
             host.LoadScene(GameScene.Name);
             AudioContent.CreateAudioService(); // the menu would have made it
             player.BeforeCountdownEnds(host);
@@ -61,7 +58,6 @@ public static class ProbeGame
             }
             if (!over && !float.IsNaN(roundStart)) EndRound(RoundEnd.OutOfTime, Health());
         }
-        FreshBoot.ResetStatics();
         return rounds;
     }
 
@@ -75,13 +71,9 @@ public static class ProbeGame
     /// <summary>Lets a player make its preparations in a game scene that is then thrown away.</summary>
     public static void Prepare(IProbePlayer player)
     {
-        FreshBoot.ResetStatics();
-        using (var host = new TestHost(GameContent.Register, DefaultFrameSeconds))
-        {
-            host.LoadScene(GameScene.Name);
-            player.BeforeCountdownEnds(host);
-        }
-        FreshBoot.ResetStatics();
+        using var host = new TestHost(GameContent.Register, DefaultFrameSeconds);
+        host.LoadScene(GameScene.Name);
+        player.BeforeCountdownEnds(host);
     }
 
     /// <summary>Once the offer is on screen, turns on the row the player prefers and presses apply.</summary>

@@ -12,8 +12,6 @@ public abstract class EngineObject
 
     public abstract string Name { get; set; }
 
-    internal bool IsAlive => !destroyed;
-
     public static bool operator ==(EngineObject? a, EngineObject? b)
     {
         bool aNull = a is null || a.destroyed;

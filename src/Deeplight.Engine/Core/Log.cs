@@ -67,10 +67,25 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private readonly StreamWriter writer;
     private readonly object gate = new();
 
+    /// <summary>Starts a new log at the path; the last run's log, if any, is kept beside it (see <see cref="PreviousPath"/>).</summary>
     public FileLogSink(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        KeepPrevious(path);
         writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+    }
+
+    /// <summary>Where the previous run's log goes: "deeplight.log" keeps "deeplight.previous.log".</summary>
+    public static string PreviousPath(string path)
+        => Path.Combine(Path.GetDirectoryName(path) ?? "", Path.GetFileNameWithoutExtension(path) + ".previous" + Path.GetExtension(path));
+
+    private static void KeepPrevious(string path)
+    {
+        if (!File.Exists(path)) return;
+        // A log another process still holds stays where it is: the new one then starts over it.
+        try { File.Move(path, PreviousPath(path), overwrite: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
     }
 
     public void Write(in LogEntry entry)

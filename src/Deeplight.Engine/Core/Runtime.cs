@@ -17,6 +17,8 @@ public sealed class RuntimeOptions
     /// <summary>Where preferences, the log and local data live.</summary>
     public required string DataDirectory { get; init; }
     public bool IsMobile { get; init; }
+    /// <summary>Seeds the random generator so a run repeats; null lets the system seed it.</summary>
+    public int? RandomSeed { get; init; }
 }
 
 /// <summary>
@@ -97,8 +99,6 @@ public sealed partial class Runtime
     // ---- scenes ----
 
     public void RegisterScene(string name, Action build) => scenes[name] = build;
-
-    public bool HasScene(string name) => scenes.ContainsKey(name);
 
     /// <summary>Queues a scene load for the start of the next frame; the last request of a frame wins.</summary>
     public void LoadScene(string name)
@@ -525,11 +525,16 @@ public sealed partial class Runtime
             if (!c.destroyed) Call(c, static x => x.OnApplicationQuit(), "OnApplicationQuit");
         Preferences.Save();
         current = null;
+        ProcessState.ResetAll();
         if (SynchronizationContext.Current == MainThread) SynchronizationContext.SetSynchronizationContext(null);
     }
 
     /// <summary>Ends whatever runtime is still current, without its quit notices (for test hosts).</summary>
-    internal static void AbandonCurrent() => current = null;
+    internal static void AbandonCurrent()
+    {
+        current = null;
+        ProcessState.ResetAll();
+    }
 
     internal static void Call(Component c, Action<Component> step, string stepName)
     {

@@ -7,20 +7,24 @@ namespace Deeplight.Engine.Hosting;
 
 /// <summary>
 /// Runs a game headless, frame by frame, with a fixed time step and scripted input. The log
-/// is captured and preferences live in a temporary folder that goes with the host.
+/// is captured and preferences live in a temporary folder that goes with the host. The random
+/// generator starts from a fixed seed, so two hosts made alike replay the same game.
 /// </summary>
 public sealed class TestHost : IDisposable
 {
-    public TestHost(Action<Runtime>? registerContent = null, float frameSeconds = 1f / 60f, int width = 1280, int height = 720, string? dataDirectory = null)
+    public const int DefaultRandomSeed = 20_261_226;
+
+    public TestHost(Action<Runtime>? registerContent = null, float frameSeconds = 1f / 60f, int width = 1280, int height = 720,
+        string? dataDirectory = null, int randomSeed = DefaultRandomSeed)
     {
         FrameSeconds = frameSeconds;
         OwnsDataDirectory = dataDirectory is null;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "deeplight-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
         Log.SetSinks(LogCapture);
-        Runtime.AbandonCurrent(); // a failed test that never disposed its host must not fail the next one
+        Runtime.AbandonCurrent(); // a failed test that never disposed its host, or its singletons, must not fail the next one
         Backend = new HeadlessBackend(width, height);
-        Runtime = new Runtime(Backend, new RuntimeOptions { DataDirectory = DataDirectory });
+        Runtime = new Runtime(Backend, new RuntimeOptions { DataDirectory = DataDirectory, RandomSeed = randomSeed });
         Backend.StartAudio(Runtime.Audio);
         registerContent?.Invoke(Runtime);
     }

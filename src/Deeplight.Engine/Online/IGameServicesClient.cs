@@ -14,6 +14,9 @@ public interface IGameServicesClient
     /// <summary>Signs this device in; the same device keeps the same player id.</summary>
     Task SignInAnonymouslyAsync(CancellationToken cancellationToken = default);
 
+    /// <summary>Whether the services are reached over the device's network; a board on this machine is not.</summary>
+    bool NeedsNetwork => true;
+
     /// <summary>The signed-in player's id; null before sign-in.</summary>
     string? PlayerId { get; }
 

@@ -1,4 +1,5 @@
 using System.Net.NetworkInformation;
+using Deeplight.Engine.Core;
 
 namespace Deeplight.Engine.Online;
 
@@ -8,12 +9,12 @@ namespace Deeplight.Engine.Online;
 /// </summary>
 public static class Reachability
 {
-    private static Func<NetworkReachability>? probe;
+    private static Func<NetworkReachability>? probe => Runtime.HasCurrent ? Runtime.Current.ReachabilityProbe : null;
 
     public static NetworkReachability internetReachability => (probe ?? ProbeDevice)();
 
     /// <summary>Answers every later question with this probe; null goes back to asking the device.</summary>
-    public static void Override(Func<NetworkReachability>? replacement) => probe = replacement;
+    public static void Override(Func<NetworkReachability>? replacement) => Runtime.Current.ReachabilityProbe = replacement;
 
     private static NetworkReachability ProbeDevice()
     {

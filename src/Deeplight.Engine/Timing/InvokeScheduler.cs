@@ -34,8 +34,11 @@ internal sealed class InvokeScheduler(FrameClock clock)
         var call = (Action)Delegate.CreateDelegate(typeof(Action), owner, method);
         entries.Add(new Entry
         {
-            Owner = owner, Operation = operation, Call = call,
-            Due = clock.scaledTime + Math.Max(0f, delay), Interval = interval,
+            Owner = owner,
+            Operation = operation,
+            Call = call,
+            Due = clock.scaledTime + Math.Max(0f, delay),
+            Interval = interval,
         });
     }
 

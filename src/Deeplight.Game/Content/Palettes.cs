@@ -1,11 +1,41 @@
-using Deeplight.Game.Scripts.Managers.ColorSetter;
 using ColorPalette = Deeplight.Game.Scripts.Managers.ColorSetter.ColorPaletteManager.ColorPalette;
 
 namespace Deeplight.Game.Content;
 
-/// <summary>The game's colour palettes. "Abyss" is the one in use: deep teal water, warm light, bright handles.</summary>
+/// <summary>
+/// The game's colour palettes. "Abyss" is the one in use: deep teal water, warm light, bright handles;
+/// <see cref="Scenery"/> holds the colours of the sea and the drawings that go with it.
+/// </summary>
 public static class Palettes
 {
+    public static SceneryPalette Scenery { get; } = new()
+    {
+        seaDeepColor = Color.FromHex("#04121C"),
+        seaSurfaceGlowColor = Color.FromHex("#1B5F7A"),
+        lightShaftColor = Color.FromHex("#9FE8F255"),
+        seabedColor = Color.FromHex("#031017"),
+        weedColor = Color.FromHex("#0C3B3A"),
+        backdropBubbleColor = Color.FromHex("#BFEFFF40"),
+
+        eyeColor = Color.FromHex("#F4FBFF"),
+        pupilColor = Color.FromHex("#061821"),
+        metalColor = Color.FromHex("#33505E"),
+        metalDarkColor = Color.FromHex("#1B2F38"),
+        hullColor = Color.FromHex("#6F93A3"),
+        portholeColor = Color.FromHex("#FFE9A3"),
+        bubbleColor = Color.FromHex("#BFEFFF"),
+
+        lightHousingColor = Color.FromHex("#1B3A4B"),
+        lensGlassColor = Color.FromHex("#9FE3FF4D"),
+        lensRimColor = Color.FromHex("#DDF6FFD0"),
+
+        subtitleColor = Color.FromHex("#9FE8F2"),
+        keyCapLetterColor = Color.FromHex("#0B2433"),
+        outlineColor = new Color(1f, 1f, 1f, 0.18f),
+        textShadowColor = new Color(0f, 0f, 0f, 0.45f),
+        healthBarBackColor = new Color(0.02f, 0.09f, 0.14f, 0.8f),
+    };
+
     public static ColorPalette Abyss() => new()
     {
         // System

@@ -6,6 +6,8 @@ public enum LeaderboardFailure
     InvalidInput,
     /// <summary>No valid session token came with a call that needs one.</summary>
     Unauthorized,
+    /// <summary>The request body is not JSON.</summary>
+    UnsupportedMediaType,
 }
 
 /// <summary>A request the leaderboard refuses; the message is meant for the player's log.</summary>

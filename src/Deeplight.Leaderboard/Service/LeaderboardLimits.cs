@@ -6,7 +6,8 @@ namespace Deeplight.Leaderboard.Service;
 public static partial class LeaderboardLimits
 {
     public const int MaxPageLimit = 100;
-    public const int MaxOffset = 1_000_000;
+    /// <summary>Pages start within the top 1,100 places: a deeper offset would cost every reader a long walk of the board.</summary>
+    public const int MaxOffset = 1_000;
     public const int MinCredentialLength = 16;
     public const int MaxCredentialLength = 256;
     public const int MaxBoardIdLength = 64;
@@ -34,10 +35,13 @@ public static partial class LeaderboardLimits
         return (int)value;
     }
 
+    public static readonly string OffsetRule = $"The offset must be a whole number from 0 to {MaxOffset}.";
+    public static readonly string LimitRule = $"The limit must be a whole number from 1 to {MaxPageLimit}.";
+
     public static void CheckPage(int offset, int limit)
     {
-        if (offset is < 0 or > MaxOffset) throw LeaderboardException.Invalid($"The offset must be from 0 to {MaxOffset}.");
-        if (limit is < 1 or > MaxPageLimit) throw LeaderboardException.Invalid($"The limit must be from 1 to {MaxPageLimit}.");
+        if (offset is < 0 or > MaxOffset) throw LeaderboardException.Invalid(OffsetRule);
+        if (limit is < 1 or > MaxPageLimit) throw LeaderboardException.Invalid(LimitRule);
     }
 
     [GeneratedRegex(@"\A[A-Za-z0-9_\-]+\z")]

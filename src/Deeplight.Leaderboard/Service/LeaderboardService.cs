@@ -57,11 +57,14 @@ public sealed class LeaderboardService(LeaderboardStore store, TimeProvider? clo
     }
 
     public StoredScore SubmitScore(string? token, string? leaderboardId, double? score)
+        => SubmitScoreAsync(token, leaderboardId, score).GetAwaiter().GetResult();
+
+    public Task<StoredScore> SubmitScoreAsync(string? token, string? leaderboardId, double? score, CancellationToken cancellationToken = default)
     {
         var playerId = Authenticate(token);
         LeaderboardLimits.CheckBoardId(leaderboardId);
         int value = LeaderboardLimits.CheckScore(score);
-        return Store.SubmitScore(leaderboardId!, playerId, value);
+        return Store.SubmitScoreAsync(leaderboardId!, playerId, value, cancellationToken);
     }
 
     public StoredPage ReadPage(string? leaderboardId, int offset, int limit)

@@ -140,3 +140,62 @@ public class SynthesisTests
         Assert.Equal(0f, Rms(plain.Samples.AsSpan(0, 9600)));
     }
 }
+
+public class StruckSoundTests
+{
+    private const int Rate = AudioClip.SampleRate;
+
+    [Fact]
+    public void StruckEnvelope_RingsItsWholeDecay_HoweverShortOrLongTheGate()
+    {
+        var struck = Envelope.Strike(attack: 0.002f, decay: 0.5f, release: 0.1f);
+        // Halfway through its decay a struck note is at a tenth of its peak, even after a 10 ms gate.
+        Assert.Equal(MathF.Exp(-4.6f * 0.248f / 0.5f), struck.Level(0.25f, gate: 0.01f), 3);
+        Assert.Equal(0.602f, struck.Length(0.01f), 4);
+        Assert.Equal(0.602f, struck.Length(2f), 4);
+        Assert.Equal(0f, struck.Level(0.602f, 0.01f), 6);
+        Assert.True(Envelope.Percussive(0.3f).Level(0.2f, gate: 0.005f) > 0.01f);
+    }
+
+    [Fact]
+    public void StruckNote_InASequence_IsNotCutAtItsGate()
+    {
+        var sequence = new Sequence(tempo: 120f, beats: 4f);
+        var bell = new SynthInstrument { partials = [new(Waveform.Sine)], filtered = false, amplitude = Envelope.Strike(0.001f, 1f, 0.1f) };
+        var buffer = sequence.CreateBuffer();
+        sequence.Render(new Track(bell).Add("A4", beat: 0f, beats: 0.05f), buffer, loop: false);
+        // 0.8 s in, long after the 25 ms gate, the bell still rings.
+        float late = 0f;
+        for (int f = (int)(0.8f * Rate); f < (int)(0.85f * Rate); f++) late = MathF.Max(late, MathF.Abs(buffer.Samples[2 * f]));
+        Assert.InRange(late, 0.01f, 0.1f);
+    }
+
+    [Fact]
+    public void Limiter_HoldsAPeakUnderTheCeiling_SmoothlyAndOnlyAroundIt()
+    {
+        var buffer = StereoBuffer.ForSeconds(1f);
+        var sound = new float[buffer.Frames];
+        for (int f = 0; f < sound.Length; f++) sound[f] = 0.2f * MathF.Sin(2f * MathF.PI * 220f * f / Rate) + (f is >= 24000 and < 24480 ? 0.7f : 0f);
+        buffer.AddMono(0, sound, 1f);
+        var original = (float[])buffer.Samples.Clone();
+
+        var gain = PeakLimiter.GainCurve(buffer, ceiling: 0.5f, loop: false);
+        PeakLimiter.ApplyGain(buffer, gain);
+
+        Assert.True(buffer.Peak() <= 0.5f + 1e-6f, $"peak {buffer.Peak()}");
+        Assert.Equal(original.AsSpan(0, 2 * 23000).ToArray(), buffer.Samples.AsSpan(0, 2 * 23000).ToArray());
+        Assert.Equal(1f, gain[^1], 3);
+        float largestStep = 0f;
+        for (int f = 1; f < gain.Length; f++) largestStep = MathF.Max(largestStep, MathF.Abs(gain[f] - gain[f - 1]));
+        Assert.True(largestStep < 0.01f, $"the gain jumps by {largestStep}");
+    }
+
+    [Fact]
+    public void Limiter_OnALoop_SeesAPeakAtTheStartFromTheEnd()
+    {
+        var buffer = StereoBuffer.ForSeconds(0.5f);
+        buffer.AddMono(0, Enumerable.Repeat(0.9f, 100).ToArray(), 1f);
+        Assert.True(PeakLimiter.GainCurve(buffer, 0.5f, loop: true)[^1] < 0.9f);
+        Assert.Equal(1f, PeakLimiter.GainCurve(buffer, 0.5f, loop: false)[^1], 3);
+    }
+}

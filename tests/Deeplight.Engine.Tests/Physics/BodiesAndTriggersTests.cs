@@ -84,7 +84,7 @@ public class BodiesAndTriggersTests
         var edge = new GameObject("edge");
         var edgeCollider = edge.AddComponent<EdgeCollider2D>(e => { e.SetPoints([new(-1, 0.2f), new(1, 0.2f)]); e.isTrigger = true; e.Enabled = false; });
         host.Step(2);
-        Assert.Equal(["<a", ], solidLog.Seen);
+        Assert.Equal(["<a",], solidLog.Seen);
         edgeCollider.Enabled = true;
         host.Step(1);
         Assert.Equal(["<a", "<edge"], solidLog.Seen);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Deeplight.Engine.Core;
-using Deeplight.Engine.Rendering;
 using Deeplight.Engine.Rendering.Geometry;
 
 namespace Deeplight.Engine.Tests.Rendering;

@@ -17,7 +17,6 @@ internal sealed class AudioRig : IDisposable
 
     public AudioRig(Func<GameObject> buildService, string? dataDirectory = null)
     {
-        GameTestHost.ResetStatics();
         Host = new TestHost(rt =>
         {
             rt.RegisterScene(Scene, () => buildService());
@@ -73,6 +72,5 @@ internal sealed class AudioRig : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameTestHost.ResetStatics();
     }
 }

@@ -159,6 +159,5 @@ public class MusicRulesTests
         Assert.All(service.sounds, s => Assert.True(s.source != null && s.clip is not null));
         host.LoadScene("Menu");
         Assert.True(AudioManager.Instance == service);
-        GameTestHost.ResetStatics();
     }
 }

@@ -88,6 +88,6 @@ public class ConfigurationTests
             .ToDictionary(f => f.Name, f => (Deeplight.Engine.Core.Color)f.GetValue(palette)!);
         Assert.Equal(32, colours.Count);
         Assert.All(colours, kv => Assert.True(kv.Value.a > 0.2f, $"{kv.Key} is invisible"));
-        Assert.Equal(GameConfigs.GameData, GameConfigs.GameData);
+        Assert.Same(GameConfigs.GameData, GameConfigs.GameData); // one designer asset, shared by every reader
     }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Deeplight.Engine.Animation;
 using Deeplight.Engine.Core;
-using Deeplight.Engine.Rendering;
 using Deeplight.Engine.Timing;
 using Deeplight.Game.Scripts.Data;
 using Deeplight.Game.Scripts.Enemy;

@@ -12,8 +12,8 @@ using Deeplight.Game.Scripts.Enemy;
 using Deeplight.Game.Scripts.Lens;
 using Deeplight.Game.Scripts.Managers;
 using static Deeplight.Game.Tests.Optics.OpticsFixture;
-using Walker = Deeplight.Game.Scripts.Enemy.Enemy;
 using SoundType = Deeplight.Game.Scripts.Managers.AudioManager.SoundType;
+using Walker = Deeplight.Game.Scripts.Enemy.Enemy;
 
 namespace Deeplight.Game.Tests.EnemyKinds;
 
@@ -83,9 +83,12 @@ public class EnemyKindsTests
         jelly.OnEnemyForcedDied += _ => forced++;
         host.Step();
         Assert.InRange(jelly.BaseSpeed, 1f, 4f);               // 2 × a factor from 0.5 to 2
-        host.Step(3);
-        float expected = jelly.BaseSpeed * (MathF.Sin(2f * (jelly.CurrentTime - 0.05f)) + 1f);
-        Assert.Equal(expected, jelly.enemyRigidbody.linearVelocity.Y, 4);
+        // The pulse starts at the base speed and rises: sin(2t) + 1 at t = 0, 0.05, 0.1, 0.15 s.
+        foreach (float factor in new[] { 1f, 1.0998f, 1.1987f, 1.2955f })
+        {
+            Assert.Equal(factor, jelly.enemyRigidbody.linearVelocity.Y / jelly.BaseSpeed, 3);
+            host.Step();
+        }
         host.RunUntil(() => jelly == null, 400);
         Assert.Equal((0, 1), (died, forced));
     }

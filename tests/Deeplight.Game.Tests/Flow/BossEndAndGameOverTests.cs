@@ -59,6 +59,7 @@ public class BossEndAndGameOverTests
     {
         using var flow = new GameFlow();
         if (stored >= 0) Preferences.SetInt("HighScore", stored);
+        Preferences.Save();
         using var events = new EventRecorder();
         flow.StartGame();
         EventBus.TriggerEnemyScored(scored);
@@ -68,6 +69,9 @@ public class BossEndAndGameOverTests
         Assert.Equal(0f, Time.timeScale);
         Assert.Equal(["GameStart", "GameOver ts=0", $"SubmitResult {scored} 7 1"], events.Raised);
         Assert.Equal(expected, Preferences.HasKey("HighScore") ? Preferences.GetInt("HighScore") : -1);
+        // Already on disk: a crash or a kill now keeps it.
+        var onDisk = new PreferenceStore(Deeplight.Engine.Core.Runtime.Current.Preferences.FilePath);
+        Assert.Equal(expected, onDisk.HasKey("HighScore") ? onDisk.GetInt("HighScore") : -1);
         Assert.False(GameFlow.Game.IsActive);
 
         flow.Step(10);

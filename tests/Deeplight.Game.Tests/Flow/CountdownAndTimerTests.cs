@@ -1,6 +1,5 @@
 using Deeplight.Engine.Core;
 using Deeplight.Engine.Timing;
-using Deeplight.Engine.UI;
 using Deeplight.Game.Content;
 using Deeplight.Game.Scripts.Managers;
 using Deeplight.Game.Scripts.UI;

@@ -2,7 +2,6 @@ using Deeplight.Engine.Core;
 using Deeplight.Engine.Hosting;
 using Deeplight.Engine.Input;
 using Deeplight.Engine.Rendering;
-using Deeplight.Engine.UI;
 using Deeplight.Game.Scripts.Managers;
 
 namespace Deeplight.Game.Tests.Flow;
@@ -68,7 +67,6 @@ internal sealed class GameFlow : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameTestHost.ResetStatics();
     }
 }
 

@@ -68,16 +68,25 @@ public sealed class InternetManagerTests
     }
 
     [Fact]
-    public void NoPollWhileTimeStandsStill_ButReturningFromTheBackgroundChecks()
+    public void ThePollRunsOnRealTime_SoComingOnlineIsNoticedWhileTimeStandsStill()
     {
         using var online = StartWithFilledSlot(isOnline: false);
         OnlineContent.CreateServices();
         online.Host.Step();
-        Time.timeScale = 0f;
+        Time.timeScale = 0f; // the menu, a board opened from it, the game-over card
         online.Online = true;
-        online.Host.StepSeconds(12f);
-        Assert.Empty(changes);
+        online.Host.StepSeconds(5.1f);
+        Assert.Equal(["connected"], changes);
+        Assert.Equal(1, Sends(online));
+    }
 
+    [Fact]
+    public void ReturningFromTheBackgroundChecksAtOnce()
+    {
+        using var online = StartWithFilledSlot(isOnline: false);
+        OnlineContent.CreateServices();
+        online.Host.Step();
+        online.Online = true;
         online.Host.Runtime.SetFocused(false);
         Assert.Empty(changes);
         online.Host.Runtime.SetFocused(true);

@@ -1,8 +1,5 @@
-using Deeplight.Engine.Core;
-using Deeplight.Engine.Storage;
-using Deeplight.Game.Scripts.Data;
-using Deeplight.Game.Scripts.Managers;
 using Deeplight.Engine.Online;
+using Deeplight.Engine.Storage;
 using Deeplight.Game.Content.Online;
 using Deeplight.Game.Scripts.Leaderboard;
 
@@ -13,7 +10,7 @@ public sealed class KivoLeaderboardServiceTests
     private readonly ScriptedGameServices services = new();
     // Made inside each test: a host made in the constructor would hand xunit's own awaits to the engine's main-thread queue.
     [Fact]
-    public void UninitialisedClientAnswersWithinTheCall()
+    public void AClientThatCouldNotSignIn_TriesAgainAtEachSendAndRead_AndSendsOnceItSucceeds()
     {
         using var online = new OnlineTestHost(() => services);
         services.Failures["SignIn"] = "no account service";
@@ -22,12 +19,28 @@ public sealed class KivoLeaderboardServiceTests
         Assert.Equal(["Failed to initialize Kivo: no account service"], online.Errors);
         Assert.Equal("anonym", client.defaultPlayerName);
 
+        // Still failing: the send and the read fail after their own sign-in attempt.
         client.AddScore("Ann", 500, 1);
+        online.RunUntil(() => online.ScoresAdded.Count == 1);
         Assert.Equal([false], online.ScoresAdded.Select(s => s.Added));
         client.GetLeaderboard();
-        Assert.Empty(Assert.Single(online.Boards).Entries);
-        Assert.Equal(["Failed to initialize Kivo: no account service", "Kivo not initialized!", "Kivo not initialized!"], online.Errors);
+        online.RunUntil(() => online.Boards.Count == 1);
+        Assert.Empty(online.Boards[0].Entries);
+        Assert.True(client.LastReadFailed);
+        Assert.Equal(["Failed to initialize Kivo: no account service",
+            "Failed to initialize Kivo: no account service", "Kivo not initialized!",
+            "Failed to initialize Kivo: no account service", "Kivo not initialized!"], online.Errors);
+        Assert.Equal(3, services.Calls.Count(c => c == "SignIn"));
         Assert.DoesNotContain(services.Calls, c => c.StartsWith("AddScore"));
+
+        // The account service is back: the next send signs in first, then goes out.
+        services.Failures.Clear();
+        client.AddScore("Ann", 500, 1);
+        online.RunUntil(() => online.ScoresAdded.Count == 2);
+        Assert.True(online.ScoresAdded[1].Added);
+        Assert.Equal(500, client.LastConfirmedScore);
+        Assert.Equal("anonym_abcd", client.defaultPlayerName);
+        Assert.Contains("AddScore highscores_global 500", services.Calls);
     }
 
     [Fact]

@@ -1,6 +1,4 @@
 using Deeplight.Engine.Core;
-using Deeplight.Engine.Online;
-using Deeplight.Engine.Storage;
 using Deeplight.Leaderboard.Client;
 using Deeplight.Leaderboard.Server;
 using Microsoft.Extensions.Logging;

@@ -1,11 +1,10 @@
 using Deeplight.Engine.Core;
-using Deeplight.Engine.Storage;
-using Deeplight.Game.Scripts.Data;
-using Deeplight.Game.Scripts.Managers;
 using Deeplight.Engine.Hosting;
 using Deeplight.Engine.Online;
 using Deeplight.Game.Content.Online;
+using Deeplight.Game.Scripts.Data;
 using Deeplight.Game.Scripts.Leaderboard;
+using Deeplight.Game.Scripts.Managers;
 
 namespace Deeplight.Game.Tests.Leaderboard;
 
@@ -17,11 +16,10 @@ public sealed class OnlineTestHost : IDisposable
 {
     public OnlineTestHost(Func<IGameServicesClient>? services)
     {
-        ResetStatics();
-        Reachability.Override(() => Online ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable);
-        GameServices.Install(services);
         previousContext = SynchronizationContext.Current;
         Host = GameTestHost.Create();
+        Reachability.Override(() => Online ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable);
+        GameServices.Install(services);
         // Tests run on the main thread of the engine: the async client's awaits come back here.
         SynchronizationContext.SetSynchronizationContext(Host.Runtime.MainThread);
         MainThreadId = Environment.CurrentManagedThreadId;
@@ -74,14 +72,5 @@ public sealed class OnlineTestHost : IDisposable
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         Host.Dispose();
         SynchronizationContext.SetSynchronizationContext(previousContext);
-        ResetStatics();
-        Reachability.Override(null);
-        GameServices.Install(null);
-    }
-
-    private static void ResetStatics()
-    {
-        KivoLeaderboardService.ResetInstance();
-        InternetManager.ResetInstance();
     }
 }

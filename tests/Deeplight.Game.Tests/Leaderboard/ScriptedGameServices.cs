@@ -1,7 +1,3 @@
-using Deeplight.Engine.Core;
-using Deeplight.Engine.Storage;
-using Deeplight.Game.Scripts.Data;
-using Deeplight.Game.Scripts.Managers;
 using Deeplight.Engine.Online;
 
 namespace Deeplight.Game.Tests.Leaderboard;

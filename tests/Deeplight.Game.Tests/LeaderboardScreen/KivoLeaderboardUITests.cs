@@ -1,4 +1,5 @@
 using Deeplight.Engine.Core;
+using Deeplight.Engine.Timing;
 using Deeplight.Engine.UI;
 using Deeplight.Game.Content;
 using Deeplight.Game.Scripts.Data;
@@ -24,10 +25,9 @@ public sealed class KivoLeaderboardUITests
     private static LeaderboardEntry Entry(int rank, string name, int score, bool current = false)
         => new() { rank = rank, playerName = name, score = score, isCurrentPlayer = current };
 
-    /// <summary>The Leaderboard scene opened first, with no leaderboard client (an earlier test's may still be remembered).</summary>
+    /// <summary>The Leaderboard scene opened first, with no leaderboard client.</summary>
     private static GameFlow OpenWithoutClient()
     {
-        KivoLeaderboardService.ResetInstance();
         var flow = new GameFlow("Leaderboard");
         flow.Step();
         return flow;
@@ -156,14 +156,28 @@ public sealed class KivoLeaderboardUITests
     }
 
     [Fact]
-    public void WithAClientThatNeverSignedIn_TheBoardIsEmpty_AndRefreshIsAvailableAgain()
+    public void AFailedRead_SaysSoApartFromAnEmptyBoard_AndRefreshIsAvailableAgain()
     {
         using var rig = new GameOverRig(signedIn: false);
         GameSceneManagerWrapper.Instance!.OpenLeaderboard();
         rig.Online.Host.Step(2);
-        Assert.Equal("No scores available", Info);
+        Assert.Equal(KivoLeaderboardUI.ReadFailedMessage, Info);
         Assert.True(Screen.refreshButton!.interactable);
         Assert.Empty(Screen.CurrentEntries);
+    }
+
+    [Fact]
+    public void OpenedFromTheMenuWhileTimeStandsStill_ItReloadsByItselfAfterARealSecond_AndAnEmptyBoardSaysSo()
+    {
+        using var rig = new GameOverRig();
+        Time.timeScale = 0f;
+        GameSceneManagerWrapper.Instance!.OpenLeaderboard();
+        rig.Online.RunUntil(() => rig.Online.Boards.Count == 1);
+        Assert.Equal("No scores available", Info);
+
+        rig.Online.Host.StepSeconds(1.1f);
+        rig.Online.RunUntil(() => rig.Online.Boards.Count == 2);
+        Assert.Equal("No scores available", Info);
     }
 
     [Fact]

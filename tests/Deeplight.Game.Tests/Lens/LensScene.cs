@@ -2,7 +2,6 @@ using System.Numerics;
 using Deeplight.Engine.Core;
 using Deeplight.Engine.Hosting;
 using Deeplight.Engine.Rendering;
-using Deeplight.Game.Content;
 using Deeplight.Game.Content.Lens;
 using Deeplight.Game.Content.Scenes;
 using Deeplight.Game.Scripts.Lens;
@@ -36,7 +35,6 @@ internal sealed class LensScene : IDisposable
     public static LensScene Open(Action<GameObject>? configure = null, Vector2? position = null)
     {
         GameObject? lens = null;
-        GameTestHost.ResetStatics();
         var host = new TestHost(rt => rt.RegisterScene(SceneName, () =>
         {
             SceneParts.GameState();
@@ -73,6 +71,5 @@ internal sealed class LensScene : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameTestHost.ResetStatics();
     }
 }

@@ -35,7 +35,6 @@ public class MenuManagerTests
         Assert.Equal("Menu", SceneManager.ActiveSceneName);
         Assert.True(Playing(SoundType.MenuMusic));
         Assert.False(Playing(SoundType.GameMusic));
-        GameTestHost.ResetStatics();
     }
 
     [Theory]

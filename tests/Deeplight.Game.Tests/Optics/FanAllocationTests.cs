@@ -1,5 +1,4 @@
 using System.Numerics;
-using Deeplight.Engine.Core;
 using Deeplight.Game.Content.Light;
 using Deeplight.Game.Scripts.Light;
 using static Deeplight.Game.Tests.Optics.OpticsFixture;

@@ -1,8 +1,6 @@
-using System.Numerics;
 using Deeplight.Engine.Core;
 using Deeplight.Engine.Timing;
 using Deeplight.Game.Content.Enemies;
-using Deeplight.Game.Scripts.Data;
 using Deeplight.Game.Scripts.Enemy;
 using Deeplight.Game.Scripts.Managers;
 using Deeplight.Game.Tests.Optics;

@@ -19,15 +19,22 @@ internal sealed class GameOverRig : IDisposable
     public readonly OnlineTestHost Online;
 
     /// <param name="signedIn">false: no game-services client is installed, so the leaderboard client never signs in.</param>
-    /// <param name="around">puts a hand of the test's own around the real client.</param>
-    public GameOverRig(bool online = true, bool signedIn = true, Func<IGameServicesClient, IGameServicesClient>? around = null)
+    /// <param name="around">puts a hand of the test's own around the real client (which then stands for a server).</param>
+    /// <param name="remote">the board stands for a server, reached only with the device's network; false: the board on this machine.</param>
+    /// <param name="earlierRun">runs before the game starts, as an earlier run of the game on this device.</param>
+    public GameOverRig(bool online = true, bool signedIn = true, Func<IGameServicesClient, IGameServicesClient>? around = null, bool remote = true, Action? earlierRun = null)
     {
         Func<IGameServicesClient> real = () => LeaderboardConnection.Create(Application.dataPath, null);
-        Func<IGameServicesClient>? services = around is null ? real : () => around(real());
+        around ??= remote ? board => Remote = new RemoteBoard(board, () => Online!.Online) : board => board;
+        Func<IGameServicesClient>? services = () => around(real());
         Online = new OnlineTestHost(signedIn ? services : null) { Online = online };
+        earlierRun?.Invoke();
         Online.Host.LoadScene("Menu");
         Online.RunUntil(() => Client.Initialization.IsCompleted);
     }
+
+    /// <summary>The server the board stands for, when the rig made one.</summary>
+    public RemoteBoard? Remote { get; private set; }
 
     public static KivoLeaderboardService Client => KivoLeaderboardService.Instance!;
 
@@ -85,6 +92,15 @@ internal sealed class GameOverRig : IDisposable
 
     /// <summary>Runs frames until this many OnScoreAdded have been raised in all.</summary>
     public void WaitForOutcomes(int count) => Online.RunUntil(() => Online.ScoresAdded.Count >= count);
+
+    /// <summary>Reads the board as the game does and returns the current player's scores on it.</summary>
+    public List<int> MyScoresOnTheBoard()
+    {
+        int before = Online.Boards.Count;
+        Client.GetLeaderboard();
+        Online.RunUntil(() => Online.Boards.Count > before);
+        return Online.Boards[^1].Entries.Where(e => e.isCurrentPlayer).Select(e => e.score).ToList();
+    }
 
     public void Dispose() => Online.Dispose();
 }

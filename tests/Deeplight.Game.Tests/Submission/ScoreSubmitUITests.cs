@@ -119,7 +119,7 @@ public sealed class ScoreSubmitUITests
     }
 
     [Fact]
-    public void OnlineAScoreBelowTheStoredBestIsSentOnce_AndItsSuccessStillEmptiesTheSlot()
+    public void OnlineAScoreBelowTheStoredBestIsSentOnce_AndItsSuccessKeepsTheHigherSlot()
     {
         using var rig = new GameOverRig();
         ScorePersistence.SaveScore("Old", 900, 0);
@@ -132,8 +132,9 @@ public sealed class ScoreSubmitUITests
         rig.Online.Host.Step(5);
 
         Assert.Equal(2, rig.Online.ScoresAdded.Count);
-        Assert.Equal(-1, StoredBest);
         Assert.Equal("Score submitted successfully!", Message);
+        // The board confirmed 300, not the stored 900: the higher best stays until a send of it is confirmed.
+        Assert.Equal(900, StoredBest);
     }
 
     [Fact]
@@ -149,6 +150,9 @@ public sealed class ScoreSubmitUITests
         Assert.False(Form.submitPanel!.ActiveSelf);
         Assert.Equal("", Message);
 
+        // Closing with a refused name kept and sent the result; that send is done before the next card.
+        rig.WaitForOutcomes(1);
+        int outcomes = rig.Online.ScoresAdded.Count, sent = reads.ScoresSent;
         rig.ShowResult(700, 10);
         rig.TypeName("Ann");
         reads.Holding = true;
@@ -156,6 +160,44 @@ public sealed class ScoreSubmitUITests
         Assert.True(Form.submitPanel.ActiveSelf);
         Assert.Equal("Submission in progress. Please wait.", Message);
         Assert.Equal(Palette.warningTextColor, MessageColor);
+
+        // A second press sends nothing more; the card closes as soon as the outcome arrives.
+        rig.Click(Form.cancelButton!);
+        reads.Holding = false;
+        reads.Release();
+        rig.WaitForOutcomes(outcomes + 1);
+        Assert.False(Form.submitPanel.ActiveSelf);
+        rig.WaitForOutcomes(outcomes + 2);
+        rig.Online.Host.Step(5);
+        Assert.Equal(sent + 2, reads.ScoresSent); // the store's send of the new best and the card's own
+    }
+
+    [Theory]
+    [InlineData("close")]
+    [InlineData("scores")]
+    public void AfterASuccessfulSend_CloseAndScoresLeaveWithoutSendingAgain(string leaveBy)
+    {
+        using var rig = new GameOverRig();
+        rig.OpenGame();
+        rig.ShowResult(700, 10);
+        rig.TypeName("Ann");
+        rig.Click(Form.submitButton!);
+        rig.WaitForOutcomes(2);
+        int sent = rig.Remote!.ScoresSent;
+
+        if (leaveBy == "close")
+        {
+            rig.Click(Form.cancelButton!);
+            Assert.False(Form.submitPanel!.ActiveSelf);
+        }
+        else
+        {
+            rig.Click(Form.leaderboardButton!);
+            Assert.Equal("Leaderboard", SceneManager.ActiveSceneName);
+        }
+        rig.Online.Host.Step(10);
+        Assert.Equal(sent, rig.Remote.ScoresSent);
+        Assert.Equal(2, rig.Online.ScoresAdded.Count);
     }
 
     [Fact]

@@ -34,7 +34,6 @@ public class ToggleMemoryTests
         var saved = new PreferenceStore(host.Runtime.Preferences.FilePath);
         Assert.Equal(stored is not null, saved.HasKey(Key));
         if (stored is { } kept) Assert.Equal(kept, saved.GetInt(Key));
-        GameTestHost.ResetStatics();
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using Deeplight.Engine.Core;
-using Deeplight.Engine.UI;
 using Deeplight.Game.Scripts.Managers;
 using Deeplight.Game.Tests.Flow;
 

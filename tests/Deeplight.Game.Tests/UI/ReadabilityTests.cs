@@ -2,7 +2,6 @@ using Deeplight.Engine.Core;
 using Deeplight.Engine.Rendering;
 using Deeplight.Engine.UI;
 using Deeplight.Game.Content.Audio;
-using Deeplight.Game.Content.UI;
 using Deeplight.Game.Scripts.Managers;
 using Deeplight.Game.Scripts.UI;
 using Deeplight.Game.Tests.Flow;
@@ -113,7 +112,6 @@ public class ReadabilityTests
     [InlineData(3000, 600)]
     public void TheBackdrop_CoversTheWholeView_AtAnySizeAndShape(int width, int height)
     {
-        FreshBoot.ResetStatics();
         using var host = new Deeplight.Engine.Hosting.TestHost(Deeplight.Game.Content.GameContent.Register, 0.1f, width, height);
         host.LoadScene("Game");
         host.Step();
@@ -132,6 +130,5 @@ public class ReadabilityTests
         }
         Assert.True(minX <= centre.X - view.X && maxX >= centre.X + view.X, $"x {minX}..{maxX} for a view of ±{view.X}");
         Assert.True(minY <= centre.Y - view.Y && maxY >= centre.Y + view.Y, $"y {minY}..{maxY} for a view of ±{view.Y}");
-        FreshBoot.ResetStatics();
     }
 }

@@ -4,7 +4,6 @@ using Deeplight.Engine.Rendering;
 using Deeplight.Engine.Timing;
 using Deeplight.Engine.UI;
 using Deeplight.Game.Content;
-using Deeplight.Game.Scripts.Managers;
 using Deeplight.Game.Scripts.Managers.ColorSetter;
 using Deeplight.Game.Tests.Flow;
 
@@ -75,7 +74,13 @@ public class ScreensTests
         var go = new GameObject("Volume");
         var slider = go.AddComponent<Slider>(x => x.colors = new ColorBlock
         {
-            normalColor = n, highlightedColor = h, pressedColor = p, selectedColor = s, disabledColor = d, colorMultiplier = 1.5f, fadeDuration = 0.3f,
+            normalColor = n,
+            highlightedColor = h,
+            pressedColor = p,
+            selectedColor = s,
+            disabledColor = d,
+            colorMultiplier = 1.5f,
+            fadeDuration = 0.3f,
         });
         var fill = new GameObject("Fill", go.transform).AddComponent<Image>();
         var setter = go.AddComponent<MusicliderColorSetter>(x => x.fillImage = fill);
@@ -85,8 +90,13 @@ public class ScreensTests
 
         Assert.Equal(new ColorBlock
         {
-            normalColor = palette.buttonDefaultColor, highlightedColor = h, pressedColor = palette.buttonHoverColor,
-            selectedColor = s, disabledColor = d, colorMultiplier = 1.5f, fadeDuration = 0.3f,
+            normalColor = palette.buttonDefaultColor,
+            highlightedColor = h,
+            pressedColor = palette.buttonHoverColor,
+            selectedColor = s,
+            disabledColor = d,
+            colorMultiplier = 1.5f,
+            fadeDuration = 0.3f,
         }, slider.colors);
         Assert.Equal(palette.musicSlid3erColor, fill.color);
         Assert.Equal(palette.backgroundColor, backdrop.color);

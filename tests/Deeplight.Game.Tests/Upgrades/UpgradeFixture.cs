@@ -98,6 +98,5 @@ internal sealed class UpgradeFixture : IDisposable
         EventBus.OnDeleteConfig -= DeleteConfig;
         EventBus.OnProgressSelected -= ProgressSelected;
         Host.Dispose();
-        GameTestHost.ResetStatics();
     }
 }

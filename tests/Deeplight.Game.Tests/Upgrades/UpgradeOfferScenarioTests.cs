@@ -1,10 +1,10 @@
 using Deeplight.Engine.Core;
 using Deeplight.Engine.Timing;
+using Deeplight.Game.Content.UI;
 using Deeplight.Game.Content.Upgrades;
+using Deeplight.Game.Scripts;
 using Deeplight.Game.Scripts.Data;
 using Deeplight.Game.Scripts.Enemy;
-using Deeplight.Game.Content.UI;
-using Deeplight.Game.Scripts;
 using Deeplight.Game.Scripts.Managers;
 using Deeplight.Game.Scripts.UI;
 using Deeplight.Game.Tests.Flow;

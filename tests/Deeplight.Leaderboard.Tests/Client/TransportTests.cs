@@ -75,7 +75,7 @@ public sealed class TransportTests : IDisposable
         var badScore = await Assert.ThrowsAsync<GameServicesException>(() => client.AddScoreAsync("highscores_global", 10.5));
         Assert.StartsWith("The score must be a whole number.", badScore.Message);
         var badPage = await Assert.ThrowsAsync<GameServicesException>(() => client.GetScoresAsync("highscores_global", 0, 101));
-        Assert.StartsWith("The limit must be from 1 to 100.", badPage.Message);
+        Assert.StartsWith("The limit must be a whole number from 1 to 100.", badPage.Message);
     }
 
     [Fact]

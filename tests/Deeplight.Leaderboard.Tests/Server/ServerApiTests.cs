@@ -89,10 +89,11 @@ public sealed class ServerApiTests(LoopbackServerFixture fixture) : IClassFixtur
         { "PUT", "/v1/players/me/name", """{"name": "Ann#ABCDEF"}""", "Only letters and numbers are allowed" },
         { "PUT", "/v1/players/me/name", """{"name": "Ann\n"}""", "Only letters and numbers are allowed" },
         { "PUT", "/v1/players/me/name", """{"name": "   "}""", "Name cannot be empty" },
-        { "GET", "/v1/leaderboards/highscores_global/scores?limit=101", "", "The limit must be from 1 to 100." },
-        { "GET", "/v1/leaderboards/highscores_global/scores?limit=0", "", "The limit must be from 1 to 100." },
-        { "GET", "/v1/leaderboards/highscores_global/scores?offset=-1", "", "The offset must be a whole number from 0 up." },
-        { "GET", "/v1/leaderboards/highscores_global/scores?offset=abc", "", "The offset must be a whole number from 0 up." },
+        { "GET", "/v1/leaderboards/highscores_global/scores?limit=101", "", "The limit must be a whole number from 1 to 100." },
+        { "GET", "/v1/leaderboards/highscores_global/scores?limit=0", "", "The limit must be a whole number from 1 to 100." },
+        { "GET", "/v1/leaderboards/highscores_global/scores?offset=-1", "", "The offset must be a whole number from 0 to 1000." },
+        { "GET", "/v1/leaderboards/highscores_global/scores?offset=abc", "", "The offset must be a whole number from 0 to 1000." },
+        { "GET", "/v1/leaderboards/highscores_global/scores?offset=1001", "", "The offset must be a whole number from 0 to 1000." },
         { "POST", "/v1/auth/anonymous", """{"deviceCredential": "short"}""", "The device credential must be 16 to 256 URL-safe characters." },
         { "POST", "/v1/auth/anonymous", """{"deviceCredential": "has spaces in it, so no"}""", "The device credential must be" },
         { "POST", "/v1/auth/anonymous", """{}""", "A device credential is required." },
@@ -116,7 +117,7 @@ public sealed class ServerApiTests(LoopbackServerFixture fixture) : IClassFixtur
         var player = await Http.SignIn(NewCredential());
         var answer = await Http.Send(HttpMethod.Put, "/v1/players/me/name", $$"""{"name": "{{new string('a', 10_000)}}"}""", player.Token);
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, answer.Status);
-        Assert.Equal("The request body is too large.", answer.Error);
+        Assert.Equal("The request body is too large (at most 4096 bytes).", answer.Error);
     }
 
     [Fact]
@@ -137,7 +138,7 @@ public sealed class ServerApiTests(LoopbackServerFixture fixture) : IClassFixtur
 public sealed class LoopbackServerFixture : IDisposable
 {
     // Many tests share this server from one address; the flood guard has its own tests.
-    public LoopbackServer Server { get; } = new(o => o.AddressBurst = 10_000);
+    public LoopbackServer Server { get; } = new(o => o.AddressBurst = o.SignInBurst = 10_000);
 
     public void Dispose() => Server.Dispose();
 }

@@ -143,4 +143,36 @@ public sealed class LeaderboardStoreTests : IDisposable
         public override DateTimeOffset GetUtcNow() => now;
         public void Advance(TimeSpan by) => now += by;
     }
+
+    [Fact]
+    public void PlacesAreRightAcrossCountBuckets_AlsoOnAFileWhoseCountsAreRebuilt()
+    {
+        // Around the edges of the 2^10 and 2^20 buckets, equal scores, the bounds, and raised scores.
+        int[] scores = [0, 0, 1, 1023, 1024, 1025, 5000, 1_048_575, 1_048_576, 1_048_577, 3_000_000, int.MaxValue, 1024];
+        var players = scores.Select((_, i) => NewPlayer("P" + i)).ToArray();
+        for (int i = 0; i < scores.Length; i++) service.SubmitScore(players[i].Token, Board, scores[i]);
+        service.SubmitScore(players[1].Token, Board, 1_048_576); // raised: its counts move
+        service.SubmitScore(players[2].Token, Board, 0);         // lower: nothing moves
+
+        void AssertPlaces(LeaderboardService on)
+        {
+            var page = on.ReadPage(Board, 0, 100);
+            Assert.Equal(scores.Length, page.Total);
+            foreach (var row in page.Rows)
+            {
+                var session = players.Single(p => p.PlayerId == row.PlayerId);
+                Assert.Equal(row.Rank, on.SubmitScore(session.Token, Board, 0).Rank);
+            }
+        }
+        AssertPlaces(service);
+
+        using (var db = new SqliteConnection($"Data Source={folder.File("lb.db")};Pooling=False"))
+        {
+            db.Open();
+            using var drop = db.CreateCommand();
+            drop.CommandText = "DELETE FROM score_counts;";
+            drop.ExecuteNonQuery();
+        }
+        AssertPlaces(new LeaderboardService(new LeaderboardStore(folder.File("lb.db")), clock));
+    }
 }

@@ -3,30 +3,40 @@ namespace Deeplight.Engine.Audio.Synthesis;
 /// <summary>
 /// Attack, decay, sustain, release in seconds (sustain is a level). The attack rises in a
 /// straight line, the decay falls exponentially toward the sustain level, and the release
-/// eases to exactly zero so a note never ends with a click.
+/// eases to exactly zero so a note never ends with a click. A struck envelope (a drum, a bell,
+/// a pluck) ignores how long the key is held: it rings its whole decay, then releases.
 /// </summary>
-public readonly record struct Envelope(float attack, float decay, float sustain, float release)
+public readonly record struct Envelope(float attack, float decay, float sustain, float release, bool Struck = false)
 {
-    /// <summary>A hit: instant attack, decaying to nothing over <paramref name="decay"/> seconds.</summary>
-    public static Envelope Percussive(float decay, float attack = 0.002f) => new(attack, decay, 0f, decay * 0.5f);
+    /// <summary>The decay falls to 1 % of the peak over its written length.</summary>
+    private const float DecayRate = 4.6f;
+
+    /// <summary>A hit: instant attack, ringing down to nothing over <paramref name="decay"/> seconds.</summary>
+    public static Envelope Percussive(float decay, float attack = 0.002f) => new(attack, decay, 0f, decay * 0.25f, Struck: true);
+
+    /// <summary>A struck note that rings <paramref name="decay"/> seconds whatever the gate.</summary>
+    public static Envelope Strike(float attack, float decay, float release) => new(attack, decay, 0f, release, Struck: true);
 
     /// <summary>Seconds a note sounds when its key is held for <paramref name="gate"/> seconds.</summary>
-    public float Length(float gate) => MathF.Max(gate, 0f) + release;
+    public float Length(float gate) => ReleaseStart(gate) + release;
 
     public float Level(float t, float gate)
     {
         if (t < 0f) return 0f;
-        if (t < gate) return Held(t);
-        float r = t - gate;
+        float end = ReleaseStart(gate);
+        if (t < end) return Held(t);
+        float r = t - end;
         if (r >= release) return 0f;
         float x = 1f - r / release;
-        return Held(gate) * x * x * x;
+        return Held(end) * x * x * x;
     }
+
+    private float ReleaseStart(float gate) => Struck ? attack + decay : MathF.Max(gate, 0f);
 
     private float Held(float t)
     {
         if (t < attack) return t / attack;
         if (decay <= 0f) return sustain;
-        return sustain + (1f - sustain) * MathF.Exp(-4.6f * (t - attack) / decay);
+        return sustain + (1f - sustain) * MathF.Exp(-DecayRate * (t - attack) / decay);
     }
 }

@@ -6,9 +6,12 @@ public interface IInstrument
     /// <summary>How long a note keeps sounding after its key is released, in seconds.</summary>
     float Release { get; }
 
+    /// <summary>How long a note sounds in all when its key is held for <paramref name="gateSeconds"/>.</summary>
+    float Length(float gateSeconds) => gateSeconds + Release;
+
     /// <summary>
-    /// Writes one mono note into <paramref name="output"/>, which is as long as the held time plus the
-    /// release. <paramref name="seed"/> varies what is random from note to note (phases, noise).
+    /// Writes one mono note into <paramref name="output"/>, which is <see cref="Length"/>
+    /// of the held time long. <paramref name="seed"/> varies what is random from note to note (phases, noise).
     /// </summary>
     void Render(Span<float> output, float frequency, float velocity, float gateSeconds, uint seed);
 }

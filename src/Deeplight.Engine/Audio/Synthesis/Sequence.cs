@@ -50,7 +50,7 @@ public sealed class Sequence(float tempo, float beats)
         {
             var note = track.Notes[n];
             float gate = note.beats * SecondsPerBeat;
-            int length = StereoBuffer.FramesFor(gate + track.Instrument.Release);
+            int length = StereoBuffer.FramesFor(track.Instrument.Length(gate));
             if (scratch.Length < length) scratch = new float[length];
             var span = scratch.AsSpan(0, length);
             span.Clear();

@@ -41,6 +41,8 @@ public sealed class SynthInstrument : IInstrument
 
     public float Release => amplitude.release;
 
+    public float Length(float gateSeconds) => amplitude.Length(gateSeconds);
+
     public void Render(Span<float> output, float frequency, float velocity, float gateSeconds, uint seed)
     {
         var noise = new Noise(seed * 2654435761u + 1u);

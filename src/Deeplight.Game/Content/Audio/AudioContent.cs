@@ -7,7 +7,7 @@ namespace Deeplight.Game.Content.Audio;
 public static class AudioContent
 {
     /// <summary>Each sound with its own level; frequent sounds sit lower so they never tire the ear.</summary>
-    private static readonly (SoundType type, float volume)[] Rows =
+    internal static readonly (SoundType type, float volume)[] Rows =
     [
         (SoundType.GameMusic, 0.8f),
         (SoundType.MenuMusic, 0.8f),

@@ -21,16 +21,19 @@ internal static class BossMusic
 
     public static int Frames => Timing.Frames;
 
-    public static void Render(float[] output)
+    public static void Render(float[] output) => Composer.MixLoop(Compose(), new StereoBuffer(output));
+
+    public static Composer.Piece Compose()
     {
         var sequence = new Sequence(Timing.Tempo, Timing.Beats);
         var bass = new Track(Instruments.DrivingBass(drive: 1.4f), gain: 0.22f);
-        var stab = new Track(Instruments.Stab(), gain: 0.12f, pan: 0.15f);
-        var strings = new Track(Instruments.Strings(), gain: 0.08f, pan: -0.25f);
-        var lead = new Track(Instruments.Lead(2600f), gain: 0.19f, pan: 0.1f);
-        var kick = new Track(Instruments.Kick(0.28f), gain: 0.6f);
-        var snare = new Track(Instruments.Snare(), gain: 0.24f);
-        var hat = new Track(Instruments.HiHat(0.035f), gain: 0.08f, pan: 0.3f);
+        var stab = new Track(Instruments.Stab(), gain: 0.14f, pan: 0.3f);
+        var strings = new Track(Instruments.Strings(), gain: 0.22f, pan: -0.4f);
+        var lead = new Track(Instruments.Lead(5200f), gain: 0.19f, pan: 0.15f);
+        var kick = new Track(Instruments.Kick(0.28f), gain: 0.5f);
+        var snare = new Track(Instruments.Snare(2400f), gain: 0.8f, pan: -0.1f);
+        var hat = new Track(Instruments.HiHat(0.05f), gain: 0.38f, pan: 0.45f);
+        var ride = new Track(Instruments.HiHat(0.16f), gain: 0.2f, pan: -0.45f);
         var tom = new Track(Instruments.Tom(), gain: 0.35f, pan: -0.15f);
 
         float[] stabRhythm = [0f, 0.75f, 1.5f, 2.5f, 3.25f];
@@ -52,6 +55,7 @@ internal static class BossMusic
             kick.Steps(fill ? "X..xX..xX......." : "X..xX...X..xX...", pitch: 31, startBeat: at);
             snare.Steps(fill ? "....X.......XxXX" : "....X.......X...", pitch: 55, startBeat: at);
             hat.Steps("xoxoxoxoxoxoxoxo", pitch: 60, startBeat: at);
+            ride.Steps("..x...x...x...X.", pitch: 60, startBeat: at);
             if (fill) tom.Add("A2", at + 2f, 0.25f, 0.9f).Add("F2", at + 2.5f, 0.25f, 0.9f).Add("D2", at + 3f, 0.25f, 0.9f).Add("A1", at + 3.5f, 0.25f, 1f);
         }
 
@@ -60,10 +64,11 @@ internal static class BossMusic
         lead.Phrase(32f, "A4:0.5 C5:0.5 E5:1.5 D5:0.5 C5:1 B4:0.5 C5:0.5 A4:3 G4:0.5 B4:0.5 E5:1.5 F#5:0.5 G5:1 F#5:1 E5:1 B4:2");
         lead.Phrase(48f, "C5:0.5 E5:0.5 G5:1.5 F#5:0.5 E5:1 G5:1 A5:1 G5:1 E5:1 F#5:1.5 D#5:0.5 B4:1 C5:1 B4:1 A4:1 D#5:2");
 
-        Composer.MixLoop(sequence, new StereoBuffer(output),
-            [new(bass, 0f), new(stab, 0.3f), new(strings, 0.5f), new(lead, 0.3f), new(kick, 0f), new(snare, 0.3f), new(hat, 0.05f), new(tom, 0.3f)],
-            new Reverb(roomSize: 0.7f, damping: 0.45f, wet: 0.7f, dry: 0f),
+        return new Composer.Piece(sequence,
+            [new("bass", bass, 0f), new("stab", stab, 0.35f), new("strings", strings, 0.6f), new("lead", lead, 0.35f), new("kick", kick, 0f), new("snare", snare, 0.35f), new("hat", hat, 0.1f), new("ride", ride, 0.2f), new("tom", tom, 0.3f)],
+            new Reverb(roomSize: 0.7f, damping: 0.45f, wet: 2.0f, dry: 0f),
             echo: null,
-            toneHz: 9000f);
+            toneHz: 16000f,
+            loudness: Composer.MusicLoudness + 2f);
     }
 }

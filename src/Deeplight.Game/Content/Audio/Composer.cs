@@ -1,4 +1,5 @@
 using System.Globalization;
+using Deeplight.Engine.Audio.Analysis;
 using Deeplight.Engine.Audio.Synthesis;
 
 namespace Deeplight.Game.Content.Audio;
@@ -55,50 +56,100 @@ internal static class Composer
         return track;
     }
 
-    /// <summary>A track with how much of it goes to the reverb.</summary>
-    public sealed record Part(Track track, float reverbSend);
+    /// <summary>A named track with how much of it goes to the reverb.</summary>
+    public sealed record Part(string name, Track track, float reverbSend);
 
-    /// <summary>The loudness every piece of music is brought to (-18 dB full scale), so switching tracks keeps the level.</summary>
-    private const float MusicRms = 0.126f;
+    /// <summary>A looping piece: its timing, its parts and the room they share.</summary>
+    /// <param name="loudness">Integrated loudness of the finished loop, LUFS.</param>
+    public sealed record Piece(Sequence sequence, IReadOnlyList<Part> parts, Reverb reverb, FeedbackDelay? echo, float toneHz, float loudness = MusicLoudness);
 
-    private const float MusicPeak = 0.7f;
+    /// <summary>The sounds a mix is made of, each at its level in the finished mix.</summary>
+    public sealed record Stems(StereoBuffer mix, StereoBuffer dry, StereoBuffer reverb, IReadOnlyList<(string name, StereoBuffer sound)> parts);
+
+    /// <summary>
+    /// The loudness music is brought to, measured as the ear hears it (K-weighted, gated), so
+    /// switching pieces keeps the level and energy nobody hears takes no level from the rest.
+    /// </summary>
+    public const float MusicLoudness = -21f;
+
+    /// <summary>Below this nothing a speaker plays is lost; the mix takes it off so it costs no level.</summary>
+    private const float RumbleHz = 38f;
+
+    /// <summary>The music's peaks stay this far down (-6 dB full scale), leaving room for the effects over it.</summary>
+    private const float MusicPeak = 0.5f;
 
     /// <summary>
     /// Renders the parts as one seamless loop into <paramref name="output"/>: the dry sound plus a
-    /// shared reverb (and echo), then a gentle low-pass for the underwater feel, no offset, and
-    /// the common music loudness with headroom to spare.
+    /// shared reverb (and echo), then a gentle low-pass for the underwater feel, no rumble or
+    /// offset, and the piece's loudness with headroom to spare.
     /// </summary>
-    public static void MixLoop(Sequence sequence, StereoBuffer output, IEnumerable<Part> parts, Reverb reverb, FeedbackDelay? echo, float toneHz = 9000f)
+    public static void MixLoop(Piece piece, StereoBuffer output) => Mix(piece, output, keepStems: false);
+
+    /// <summary>The finished mix with every part, the dry sum and the reverb return beside it.</summary>
+    public static Stems MixStems(Piece piece) => Mix(piece, piece.sequence.CreateBuffer(), keepStems: true)!;
+
+    private static Stems? Mix(Piece piece, StereoBuffer output, bool keepStems)
     {
+        var sequence = piece.sequence;
         var scratch = sequence.CreateBuffer();
         var wet = sequence.CreateBuffer();
-        foreach (var part in parts)
+        var parts = new List<(string, StereoBuffer)>();
+        foreach (var part in piece.parts)
         {
             Array.Clear(scratch.Samples);
             sequence.Render(part.track, scratch, loop: true);
             output.Mix(scratch);
             if (part.reverbSend > 0f) wet.Mix(scratch, part.reverbSend);
+            if (keepStems) parts.Add((part.name, Copy(scratch)));
         }
-        if (echo is not null) wet.Apply(echo, loop: true);
-        wet.Apply(reverb, loop: true);
+        if (piece.echo is not null) wet.Apply(piece.echo, loop: true);
+        wet.Apply(piece.reverb, loop: true);
+        var dry = keepStems ? Copy(output) : null;
         output.Mix(wet);
-        output.Apply(new Tone(toneHz), loop: true);
+        output.Apply(new Tone(piece.toneHz), loop: true);
         output.RemoveDc();
-        float rms = output.Rms();
-        if (rms > 0f) output.Scale(MusicRms / rms);
-        if (output.Peak() > MusicPeak) output.NormalizeTo(MusicPeak);
+        // Bring the loop to its loudness, then hold the few peaks that rise above the ceiling;
+        // a second pass makes up the little loudness the limiter took.
+        float gain = 1f;
+        var limit = new float[output.Frames];
+        for (int pass = 0; pass < 2; pass++)
+        {
+            float loudness = Loudness.Integrated(output.Samples);
+            if (loudness <= Loudness.Silence) break;
+            float step = MathF.Pow(10f, (piece.loudness - loudness) / 20f);
+            output.Scale(step);
+            gain *= step;
+            var curve = PeakLimiter.GainCurve(output, MusicPeak, loop: true);
+            PeakLimiter.ApplyGain(output, curve);
+            for (int f = 0; f < limit.Length; f++) limit[f] = pass == 0 ? curve[f] : limit[f] * curve[f];
+        }
+        if (!keepStems) return null;
+
+        // The filter and the gains are linear, so each stem through them is its share of the mix.
+        StereoBuffer Finish(StereoBuffer stem)
+        {
+            stem.Apply(new Tone(piece.toneHz), loop: true);
+            stem.Scale(gain);
+            PeakLimiter.ApplyGain(stem, limit);
+            return stem;
+        }
+        return new Stems(output, Finish(dry!), Finish(wet), parts.Select(p => (p.Item1, Finish(p.Item2))).ToList());
     }
 
-    /// <summary>A one-pole low-pass on both sides.</summary>
+    private static StereoBuffer Copy(StereoBuffer buffer) => new((float[])buffer.Samples.Clone());
+
+    /// <summary>A one-pole low-pass on both sides, and a high-pass under what speakers play.</summary>
     private sealed class Tone(float cutoffHz) : IStereoEffect
     {
         private OnePoleFilter left = new(cutoffHz);
         private OnePoleFilter right = new(cutoffHz);
+        private BiquadFilter rumbleLeft = new(FilterKind.HighPass, RumbleHz);
+        private BiquadFilter rumbleRight = new(FilterKind.HighPass, RumbleHz);
 
         public void Process(ref float l, ref float r)
         {
-            l = left.LowPass(l);
-            r = right.LowPass(r);
+            l = rumbleLeft.Process(left.LowPass(l));
+            r = rumbleRight.Process(right.LowPass(r));
         }
     }
 }

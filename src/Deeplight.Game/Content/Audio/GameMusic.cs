@@ -33,17 +33,19 @@ internal static class GameMusic
 
     public static int Frames => Timing.Frames;
 
-    public static void Render(float[] output)
+    public static void Render(float[] output) => Composer.MixLoop(Compose(), new StereoBuffer(output));
+
+    public static Composer.Piece Compose()
     {
         var sequence = new Sequence(Timing.Tempo, Timing.Beats);
         var bass = new Track(Instruments.DrivingBass(), gain: 0.25f);
-        var pad = new Track(Instruments.Pad(cutoffHz: 1100f, attack: 0.3f), gain: 0.1f);
-        var arp = new Track(Instruments.Pluck(1000f), gain: 0.14f, pan: 0.25f);
-        var lead = new Track(Instruments.Lead(2000f), gain: 0.2f, pan: -0.1f);
-        var kick = new Track(Instruments.Kick(), gain: 0.55f);
-        var snare = new Track(Instruments.Snare(), gain: 0.2f, pan: 0.05f);
-        var hat = new Track(Instruments.HiHat(), gain: 0.09f, pan: -0.3f);
-        var shaker = new Track(Instruments.Shaker(), gain: 0.05f, pan: 0.35f);
+        var pad = new Track(Instruments.Pad(cutoffHz: 1100f, attack: 0.3f), gain: 0.12f);
+        var arp = new Track(Instruments.Pluck(1000f), gain: 0.3f, pan: 0.45f);
+        var lead = new Track(Instruments.Lead(2000f), gain: 0.2f, pan: -0.2f);
+        var kick = new Track(Instruments.Kick(), gain: 0.45f);
+        var snare = new Track(Instruments.Snare(1500f), gain: 0.75f, pan: 0.1f);
+        var hat = new Track(Instruments.HiHat(0.06f), gain: 0.42f, pan: -0.45f);
+        var shaker = new Track(Instruments.Shaker(), gain: 0.15f, pan: 0.55f);
 
         int[] arpOrder = [0, 1, 2, 3, 2, 1, 2, 3, 0, 1, 2, 3, 2, 3, 2, 1];
         for (int bar = 0; bar < Bars.Length; bar++)
@@ -60,7 +62,7 @@ internal static class GameMusic
 
             kick.Steps(bar % 4 == 3 ? "X...X...X...X.x." : "X...X...X...X...", pitch: 31, startBeat: at);
             if (bar >= 2) snare.Steps(bar == 15 ? "....X...X.x.XxXx" : "....X.......X...", pitch: 55, startBeat: at);
-            hat.Steps("..x...x...x...x.", pitch: 60, startBeat: at);
+            hat.Steps("o.x.o.x.o.x.o.x.", pitch: 60, startBeat: at);
             shaker.Steps("oooooooooooooooo", pitch: 60, startBeat: at);
         }
 
@@ -68,9 +70,9 @@ internal static class GameMusic
         lead.Phrase(32f, "C5:1 F5:1 A5:1.5 G5:0.5 G5:1 F5:0.5 E5:0.5 D5:2 E5:1 G5:1 B5:1 A5:0.5 G5:0.5 A5:3 -:1");
         lead.Phrase(48f, "C6:1 A5:1 F5:1 A5:1 B5:1.5 A5:0.5 G5:1 D5:1 E5:1 G#5:1 B5:1 G#5:1 E5:3 -:1");
 
-        Composer.MixLoop(sequence, new StereoBuffer(output),
-            [new(bass, 0f), new(pad, 0.4f), new(arp, 0.35f), new(lead, 0.3f), new(kick, 0f), new(snare, 0.25f), new(hat, 0.1f), new(shaker, 0f)],
-            new Reverb(roomSize: 0.6f, damping: 0.5f, wet: 0.7f, dry: 0f),
+        return new Composer.Piece(sequence,
+            [new("bass", bass, 0f), new("pad", pad, 0.4f), new("arp", arp, 0.45f), new("lead", lead, 0.35f), new("kick", kick, 0f), new("snare", snare, 0.35f), new("hat", hat, 0.15f), new("shaker", shaker, 0.2f)],
+            new Reverb(roomSize: 0.6f, damping: 0.5f, wet: 1.9f, dry: 0f),
             new FeedbackDelay(seconds: 0.375f, feedback: 0.3f, wet: 0.35f, toneHz: 3000f),
             toneHz: 10000f);
     }

@@ -24,10 +24,13 @@ internal static class Instruments
         cutoffHz = 400f,
     };
 
-    /// <summary>A plucked saw bass whose filter snaps open on every note: the engine of the game music.</summary>
+    /// <summary>
+    /// A plucked saw bass whose filter snaps open on every note: the engine of the game music.
+    /// Its weight is in the note and the octave above, which small speakers still play.
+    /// </summary>
     public static SynthInstrument DrivingBass(float drive = 0.6f) => new()
     {
-        partials = [new(Waveform.Saw, 1f, 0.7f), new(Waveform.Square, 0.5f, 0.4f)],
+        partials = [new(Waveform.Saw, 1f, 0.7f), new(Waveform.Square, 2f, 0.25f)],
         amplitude = new Envelope(0.004f, 0.25f, 0.55f, 0.06f),
         cutoffHz = 260f,
         filterEnvelopeHz = 1400f,
@@ -40,7 +43,7 @@ internal static class Instruments
     public static SynthInstrument Bubble(float decay = 0.35f) => new()
     {
         partials = [new(Waveform.Sine), new(Waveform.Triangle, 2f, 0.18f)],
-        amplitude = new Envelope(0.003f, decay, 0f, decay * 0.6f),
+        amplitude = Envelope.Strike(0.003f, decay, decay * 0.3f),
         filtered = false,
         glideSemitones = -0.6f,
         glideSeconds = 0.02f,
@@ -50,7 +53,7 @@ internal static class Instruments
     public static SynthInstrument Pluck(float cutoffHz = 1200f) => new()
     {
         partials = [new(Waveform.Square, 1f, 0.5f), new(Waveform.Saw, 1f, 0.3f, 5f)],
-        amplitude = new Envelope(0.002f, 0.22f, 0f, 0.12f),
+        amplitude = Envelope.Strike(0.002f, 0.22f, 0.06f),
         cutoffHz = cutoffHz,
         filterEnvelopeHz = 1800f,
         filterEnvelope = new Envelope(0.001f, 0.08f, 0f, 0.05f),
@@ -85,7 +88,7 @@ internal static class Instruments
     public static SynthInstrument Bell(float decay = 0.8f) => new()
     {
         partials = [new(Waveform.Sine), new(Waveform.Sine, 2.76f, 0.3f), new(Waveform.Sine, 5.4f, 0.12f)],
-        amplitude = new Envelope(0.002f, decay, 0f, decay * 0.5f),
+        amplitude = Envelope.Strike(0.002f, decay, decay * 0.25f),
         filtered = false,
     };
 
@@ -105,7 +108,7 @@ internal static class Instruments
     {
         partials = [new(Waveform.Saw, 1f, 0.5f, -4f), new(Waveform.Saw, 1f, 0.5f, 6f)],
         amplitude = new Envelope(0.25f, 0.5f, 0.85f, 0.5f),
-        cutoffHz = 1800f,
+        cutoffHz = 2800f,
         steepFilter = true,
         vibratoSemitones = 0.25f,
         vibratoHz = 7f,
@@ -125,17 +128,28 @@ internal static class Instruments
         drive = 0.7f,
     };
 
-    /// <summary>Noise through a band with a short tone under it: play it on about G3.</summary>
-    public static SynthInstrument Snare() => new()
+    /// <summary>Noise through a band with a short tone under it: play it on about G3. A higher band cracks brighter.</summary>
+    public static SynthInstrument Snare(float bandHz = 1900f) => new()
     {
         partials = [new(Waveform.Triangle, 1f, 0.7f)],
         noiseLevel = 1.1f,
         amplitude = Envelope.Percussive(0.16f, 0.001f),
         filterKind = FilterKind.BandPass,
-        cutoffHz = 1900f,
+        cutoffHz = bandHz,
         resonance = 0.6f,
         glideSemitones = 5f,
         glideSeconds = 0.02f,
+    };
+
+    /// <summary>A struck burst of noise in one band: a crack, a crackle, the strike of metal.</summary>
+    public static SynthInstrument NoiseHit(float decay, float centreHz, float resonance, float attack = 0.001f) => new()
+    {
+        partials = [],
+        noiseLevel = 1f,
+        amplitude = Envelope.Percussive(decay, attack),
+        filterKind = FilterKind.BandPass,
+        cutoffHz = centreHz,
+        resonance = resonance,
     };
 
     public static SynthInstrument HiHat(float decay = 0.045f) => new()

@@ -29,17 +29,19 @@ internal static class MenuMusic
 
     public static int Frames => Timing.Frames;
 
-    public static void Render(float[] output)
+    public static void Render(float[] output) => Composer.MixLoop(Compose(), new StereoBuffer(output));
+
+    public static Composer.Piece Compose()
     {
         var sequence = new Sequence(Timing.Tempo, Timing.Beats);
-        var pad = new Track(Instruments.Pad(cutoffHz: 750f, attack: 1.2f), gain: 0.16f);
-        var bass = new Track(Instruments.SoftBass(), gain: 0.5f);
-        var arpLeft = new Track(Instruments.Bubble(0.45f), gain: 0.16f, pan: -0.45f);
-        var arpRight = new Track(Instruments.Bubble(0.45f), gain: 0.16f, pan: 0.45f);
+        var pad = new Track(Instruments.Pad(cutoffHz: 750f, attack: 1.2f), gain: 0.18f);
+        var bass = new Track(Instruments.SoftBass(), gain: 0.3f);
+        var arpLeft = new Track(Instruments.Bubble(0.45f), gain: 0.36f, pan: -0.5f);
+        var arpRight = new Track(Instruments.Bubble(0.45f), gain: 0.36f, pan: 0.5f);
         var flute = new Track(Instruments.Flute(), gain: 0.22f, pan: 0.1f);
-        var bell = new Track(Instruments.Bell(1.6f), gain: 0.08f, pan: -0.2f);
-        var shaker = new Track(Instruments.Shaker(), gain: 0.05f, pan: 0.3f);
-        var bubbles = new Track(Instruments.Bubble(0.12f), gain: 0.05f);
+        var bell = new Track(Instruments.Bell(1.6f), gain: 0.3f, pan: -0.3f);
+        var shaker = new Track(Instruments.Shaker(), gain: 0.4f, pan: 0.4f);
+        var bubbles = new Track(Instruments.Bubble(0.12f), gain: 0.3f);
 
         int[] arpOrder = [0, 1, 2, 3, 2, 1, 3, 1];
         for (int bar = 0; bar < Bars.Length; bar++)
@@ -61,7 +63,7 @@ internal static class MenuMusic
                 var side = step % 2 == 0 ? arpLeft : arpRight;
                 side.Add(tones[arpOrder[step]], at + step * 0.5f, 0.4f, step % 4 == 0 ? 0.75f : 0.5f);
             }
-            if (bar >= 4) shaker.Steps("..o...o...o...o.", pitch: 60, startBeat: at);
+            if (bar >= 4) shaker.Steps("..x...x...x.o.x.", pitch: 60, startBeat: at);
         }
 
         bell.Add("A5", 2f, 1f, 0.6f).Add("C6", 10f, 1f, 0.5f).Add("E6", 14f, 1f, 0.4f);
@@ -72,10 +74,10 @@ internal static class MenuMusic
         for (int i = 0; i < 14; i++)
             bubbles.Add(84 + scatter.NextUnit() * 12f, scatter.NextUnit() * 48f, 0.1f, 0.4f + scatter.NextUnit() * 0.5f);
 
-        Composer.MixLoop(sequence, new StereoBuffer(output),
-            [new(pad, 0.5f), new(bass, 0f), new(arpLeft, 0.6f), new(arpRight, 0.6f), new(flute, 0.45f), new(bell, 0.8f), new(shaker, 0.2f), new(bubbles, 0.7f)],
+        return new Composer.Piece(sequence,
+            [new("pad", pad, 0.5f), new("bass", bass, 0f), new("arpLeft", arpLeft, 0.6f), new("arpRight", arpRight, 0.6f), new("flute", flute, 0.45f), new("bell", bell, 0.8f), new("shaker", shaker, 0.2f), new("bubbles", bubbles, 0.7f)],
             new Reverb(roomSize: 0.88f, damping: 0.55f, wet: 0.9f, dry: 0f),
             new FeedbackDelay(seconds: 0.5625f, feedback: 0.35f, wet: 0.45f, toneHz: 2500f),
-            toneHz: 7000f);
+            toneHz: 12000f);
     }
 }

@@ -12,14 +12,14 @@ public static class EnemyDrawings
 {
     private const int Segments = 20;
 
-    private static readonly Color Eye = Color.FromHex("#F4FBFF");
-    private static readonly Color Pupil = Color.FromHex("#061821");
-    private static readonly Color Lure = Color.FromHex("#FFE38A");
-    private static readonly Color Metal = Color.FromHex("#33505E");
-    private static readonly Color MetalDark = Color.FromHex("#1B2F38");
-    private static readonly Color Hull = Color.FromHex("#6F93A3");
-    private static readonly Color Porthole = Color.FromHex("#FFE9A3");
-    private static readonly Color Bubble = Color.FromHex("#BFEFFF");
+    private static readonly Color Eye = Palettes.Scenery.eyeColor;
+    private static readonly Color Pupil = Palettes.Scenery.pupilColor;
+    private static readonly Color Lure = Palettes.Abyss().lightRayColor;
+    private static readonly Color Metal = Palettes.Scenery.metalColor;
+    private static readonly Color MetalDark = Palettes.Scenery.metalDarkColor;
+    private static readonly Color Hull = Palettes.Scenery.hullColor;
+    private static readonly Color Porthole = Palettes.Scenery.portholeColor;
+    private static readonly Color Bubble = Palettes.Scenery.bubbleColor;
 
     /// <summary>A point of the object's frame: x along its right axis, y along its up axis, both scaled.</summary>
     private static Vector2 At(Transform t, float x, float y)

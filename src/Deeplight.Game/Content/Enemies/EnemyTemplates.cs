@@ -17,7 +17,7 @@ public static class EnemyTemplates
     public const float DeathSeconds = 0.45f;
 
     /// <summary>The halo's colour until the palette's background replaces it (the jellyfish keeps it).</summary>
-    public static readonly Color HaloColor = Color.FromHex("#082536");
+    public static readonly Color HaloColor = Palettes.Abyss().backgroundColor;
 
     public static Template Walker { get; } = new("Leech", () => Build<Enemy>("Leech", Tags.Enemy, 0.6f, EnemyDrawings.Walker, 1.1f, animated: true));
 

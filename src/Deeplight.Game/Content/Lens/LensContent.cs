@@ -14,8 +14,8 @@ public static class LensContent
     /// <summary>How far the axis lines reach from the centre, in lens units.</summary>
     public const float AxisLength = 3.5f;
 
-    private static readonly Color Glass = Color.FromHex("#9FE3FF4D");
-    private static readonly Color Rim = Color.FromHex("#DDF6FFD0");
+    private static readonly Color Glass = Palettes.Scenery.lensGlassColor;
+    private static readonly Color Rim = Palettes.Scenery.lensRimColor;
     private static readonly Color AxisFade = new(1f, 1f, 1f, 0f);
 
     public static GameObject Create() => Create(Vector2.Zero);

@@ -81,7 +81,7 @@ public static class LightContent
             p + right * 0.1f + up * 0.55f,
             p - right * 0.7f + up * 0.45f,
         ];
-        ctx.ConvexPolygon(housing, Color.FromHex("#1B3A4B"));
+        ctx.ConvexPolygon(housing, Palettes.Scenery.lightHousingColor);
         ctx.Circle(p + right * 0.1f, 0.6f, glow.WithAlpha(0.18f));
         ctx.Circle(p + right * 0.1f, 0.38f, glow.WithAlpha(0.45f));
         ctx.Circle(p + right * 0.1f, 0.22f, glow);
@@ -102,7 +102,7 @@ public static class LightContent
         bar.AddComponent<RectTransform>(r => r.Place(new Vector2(0.5f, 0f), new Vector2(560f, 28f), new Vector2(0f, 110f)));
         bar.AddComponent<Image>(i =>
         {
-            i.color = new Color(0.02f, 0.09f, 0.14f, 0.8f);
+            i.color = Palettes.Scenery.healthBarBackColor;
             i.cornerRadius = 14f;
             i.raycastTarget = false;
         });

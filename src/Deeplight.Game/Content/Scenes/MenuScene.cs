@@ -17,8 +17,8 @@ public static class MenuScene
         OnlineContent.CreateServices();
         SceneParts.MainCamera();
         SceneParts.Backdrop();
-        SceneParts.Caption("Title", "DEEPLIGHT", new Vector2(0, 3.2f), 1.6f, Color.FromHex("#FFE38A"));
-        SceneParts.Caption("Subtitle", "bend the light \u2014 burn the deep", new Vector2(0, 1.9f), 0.45f, Color.FromHex("#9FE8F2"));
+        SceneParts.Caption("Title", "DEEPLIGHT", new Vector2(0, 3.2f), 1.6f, Palettes.Abyss().lightRayColor);
+        SceneParts.Caption("Subtitle", "bend the light \u2014 burn the deep", new Vector2(0, 1.9f), 0.45f, Palettes.Scenery.subtitleColor);
         MenuUi.Create();
     }
 }

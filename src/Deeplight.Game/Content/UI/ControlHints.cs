@@ -5,7 +5,7 @@ namespace Deeplight.Game.Content.UI;
 /// <summary>The controls shown under the start countdown: drag with the mouse, turn with A and D, pause with Esc.</summary>
 public static class ControlHints
 {
-    private static readonly Color CapLetter = Color.FromHex("#0B2433");
+    private static readonly Color CapLetter = Palettes.Scenery.keyCapLetterColor;
 
     /// <summary>Builds the hint row; its images take their colour from the start panel.</summary>
     public static GameObject Create(Transform parent, Vector2 offset)

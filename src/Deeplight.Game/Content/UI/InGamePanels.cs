@@ -102,9 +102,15 @@ public static class InGamePanels
         UiKit.Label(card.transform, "Title", "PAUSED", UiStyle.HeadingSize, r => r.Place(new Vector2(0.5f, 0f), new Vector2(640f, 120f), new Vector2(0f, 50f)),
             c => c.defaultTextColor);
         UiKit.ButtonColumn(card.transform, new Vector2(0f, 10f), 36f,
-            ("ResumeButton", "RESUME", () => { game.SetPause(false); manager.HidePausePanel(); }),
+            ("ResumeButton", "RESUME", Resume),
             ("MenuButton", "MENU", game.ExitMenu));
         return panel;
+
+        void Resume()
+        {
+            game.SetPause(false);
+            manager.HidePausePanel();
+        }
     }
 
     private static (GameObject panel, GameObject content) Progress(Transform canvas)

@@ -32,7 +32,7 @@ public static class TutorialUi
     private static void HintsToggle(Transform parent, GameObject hintPanel)
     {
         var go = UiKit.Node(parent, "HintsToggle", r => r.Place(new Vector2(0f, 1f), ToggleSize, new Vector2(40f, -36f)));
-        go.AddComponent<Image>(i => { i.cornerRadius = UiStyle.ButtonRadius; i.outlineWidth = UiStyle.OutlineWidth; i.outlineColor = new Color(1f, 1f, 1f, 0.18f); });
+        go.AddComponent<Image>(i => { i.cornerRadius = UiStyle.ButtonRadius; i.outlineWidth = UiStyle.OutlineWidth; i.outlineColor = Palettes.Scenery.outlineColor; });
         var box = UiKit.Node(go.transform, "Box", r => r.Place(new Vector2(0f, 0.5f), new Vector2(44f, 44f), new Vector2(24f, 0f)));
         box.AddComponent<Image>(i => { i.cornerRadius = 8f; i.outlineWidth = UiStyle.OutlineWidth; i.raycastTarget = false; });
         box.AddComponent<PaletteColor>(p => { p.pick = c => c.UIBackgroundMainColor; p.outline = c => c.defaultTextColor; });

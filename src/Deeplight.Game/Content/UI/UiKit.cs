@@ -55,7 +55,7 @@ public static class UiKit
             t.text = text;
             t.fontSize = size;
             t.alignment = align;
-            t.shadowColor = new Color(0f, 0f, 0f, 0.45f);
+            t.shadowColor = Palettes.Scenery.textShadowColor;
         });
         if (pick is not null) go.AddComponent<PaletteColor>(p => p.pick = pick);
         return label;
@@ -70,7 +70,7 @@ public static class UiKit
         {
             i.cornerRadius = UiStyle.ButtonRadius;
             i.outlineWidth = UiStyle.OutlineWidth;
-            i.outlineColor = new Color(1f, 1f, 1f, 0.18f);
+            i.outlineColor = Palettes.Scenery.outlineColor;
         });
         var button = go.AddComponent<Button>();
         go.AddComponent<PaletteButtonTints>();

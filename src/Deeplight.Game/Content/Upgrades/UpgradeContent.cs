@@ -67,7 +67,7 @@ public static class UpgradeContent
         {
             i.cornerRadius = UiStyle.ButtonRadius;
             i.outlineWidth = UiStyle.OutlineWidth;
-            i.outlineColor = new Color(1f, 1f, 1f, 0.18f);
+            i.outlineColor = Palettes.Scenery.outlineColor;
         });
         var toggle = go.AddComponent<Toggle>();
         go.AddComponent<PaletteButtonTints>();

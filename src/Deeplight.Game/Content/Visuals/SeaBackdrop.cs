@@ -26,12 +26,12 @@ public static class SeaBackdrop
     /// <summary>Wide enough for a window nine times as wide as it is tall.</summary>
     private const float SeabedHalfWidth = 64f;
 
-    private static readonly Color Deep = Color.FromHex("#04121C");
-    private static readonly Color SurfaceGlow = Color.FromHex("#1B5F7A");
-    private static readonly Color Shaft = Color.FromHex("#9FE8F255");
-    private static readonly Color Seabed = Color.FromHex("#031017");
-    private static readonly Color Weed = Color.FromHex("#0C3B3A");
-    private static readonly Color Bubble = Color.FromHex("#BFEFFF40");
+    private static readonly Color Deep = Palettes.Scenery.seaDeepColor;
+    private static readonly Color SurfaceGlow = Palettes.Scenery.seaSurfaceGlowColor;
+    private static readonly Color Shaft = Palettes.Scenery.lightShaftColor;
+    private static readonly Color Seabed = Palettes.Scenery.seabedColor;
+    private static readonly Color Weed = Palettes.Scenery.weedColor;
+    private static readonly Color Bubble = Palettes.Scenery.backdropBubbleColor;
 
     private static void Draw(DrawContext ctx, float hw, float hh, Vector2[] seabed, Vector2[] quad)
     {

@@ -33,6 +33,21 @@ public sealed partial class KivoLeaderboardService : Component
     private bool isInitialized;
     private readonly HashSet<string> existingPlayerNames = new(StringComparer.Ordinal);
 
+    /// <summary>The whole of one submission or read, sign-in included, ends within this time.</summary>
+    internal TimeSpan requestBound = TimeSpan.FromSeconds(10);
+
+    /// <summary>
+    /// The score that the send being reported by OnScoreAdded(true) carried; set before the event,
+    /// so its handlers can tell a lower confirmed score from the one they hold.
+    /// </summary>
+    public int? LastConfirmedScore { get; private set; }
+
+    /// <summary>Whether the read being reported by OnLeaderboardLoaded failed (its list is then empty).</summary>
+    public bool LastReadFailed { get; private set; }
+
+    /// <summary>False for a board on this machine, which is there with or without a network.</summary>
+    public bool NeedsNetwork => services is null || services.NeedsNetwork;
+
     protected override void Awake()
     {
         if (Instance != null)
@@ -41,15 +56,27 @@ public sealed partial class KivoLeaderboardService : Component
             return;
         }
         Instance = this;
+        ProcessState.Register(ResetInstance);
         DontDestroyOnLoad(gameObject);
         Initialization = InitializeKivo();
     }
 
-    /// <summary>The initialisation started at creation; it never fails (failures are logged).</summary>
+    /// <summary>The latest sign-in attempt; it never fails (failures are logged).</summary>
     internal Task Initialization { get; private set; } = Task.CompletedTask;
 
     /// <summary>Forgets the client (tests start each run without one).</summary>
     internal static void ResetInstance() => Instance = null;
+
+    /// <summary>
+    /// Signs in again when the last attempt failed; an attempt still on its way is shared. The
+    /// device coming online and every send and read call it, so a run started offline or with the
+    /// server down catches up once it can.
+    /// </summary>
+    public Task RetrySignIn()
+    {
+        if (!isInitialized && Initialization.IsCompleted) Initialization = InitializeKivo();
+        return Initialization;
+    }
 
     private async Task InitializeKivo()
     {
@@ -60,7 +87,7 @@ public sealed partial class KivoLeaderboardService : Component
             await services.SignInAnonymouslyAsync();
             isInitialized = true;
             defaultPlayerName = defaultPlayerName + "_" + First4(services.PlayerId);
-            await RefreshExistingNames();
+            await RefreshExistingNames(CancellationToken.None);
         }
         catch (Exception e)
         {
@@ -72,24 +99,42 @@ public sealed partial class KivoLeaderboardService : Component
 
     private async Task AddScoreAsync(string? playerName, int score, int stars)
     {
+        var bound = new CancellationTokenSource(requestBound);
+        bool added;
+        try
+        {
+            added = await SendScore(playerName, score, stars, bound.Token).WaitAsync(bound.Token);
+        }
+        catch (Exception e)
+        {
+            Log.Error("Failed to submit score: " + (bound.IsCancellationRequested ? NoAnswerWithinBound() : e.Message));
+            added = false;
+        }
+        LastConfirmedScore = added ? score : null;
+        EventBus.TriggerScoreAdded(added);
+    }
+
+    /// <summary>Sign-in if need be, the name rules, the rename and the score; logs its own failures. True when the board confirmed the score.</summary>
+    private async Task<bool> SendScore(string? playerName, int score, int stars, CancellationToken bound)
+    {
+        if (!isInitialized) await RetrySignIn().WaitAsync(bound);
         if (!isInitialized)
         {
             Log.Error("Kivo not initialized!");
-            EventBus.TriggerScoreAdded(false);
-            return;
+            return false;
         }
 
-        await RefreshExistingNames();
+        await RefreshExistingNames(bound);
 
         string? name = playerName;
-        if (enableNameValidation)
+        // The game's own default name is not the player's typing: it is sent as it is.
+        if (enableNameValidation && playerName != defaultPlayerName)
         {
             var verdict = ValidatePlayerName(playerName);
             if (!verdict.IsValid)
             {
                 Log.Error("Invalid player name: " + verdict.ErrorMessage);
-                EventBus.TriggerScoreAdded(false);
-                return;
+                return false;
             }
             name = verdict.CleanName;
         }
@@ -99,27 +144,28 @@ public sealed partial class KivoLeaderboardService : Component
         {
             Preferences.SetInt(LAST_STARS_KEY, stars);
             Preferences.Save();
-            await services!.UpdatePlayerNameAsync(name);
+            await services!.UpdatePlayerNameAsync(name, bound);
         }
-        catch (Exception e)
+        catch (Exception e) when (!bound.IsCancellationRequested)
         {
             // The score still goes out, under the name the account already has.
             Log.Error("Failed to set player name: " + e.Message);
         }
-        await SubmitScoreToLeaderboard(score);
+        return await SubmitScoreToLeaderboard(score, bound);
     }
 
-    private async Task SubmitScoreToLeaderboard(int score)
+    private async Task<bool> SubmitScoreToLeaderboard(int score, CancellationToken bound)
     {
         try
         {
-            await services!.AddScoreAsync(leaderboardId, score);
-            EventBus.TriggerScoreAdded(true);
+            bound.ThrowIfCancellationRequested();
+            await services!.AddScoreAsync(leaderboardId, score, bound);
+            return true;
         }
-        catch (Exception e)
+        catch (Exception e) when (!bound.IsCancellationRequested)
         {
             Log.Error("Failed to submit score: " + e.Message);
-            EventBus.TriggerScoreAdded(false);
+            return false;
         }
     }
 
@@ -127,18 +173,35 @@ public sealed partial class KivoLeaderboardService : Component
 
     private async Task GetLeaderboardAsync()
     {
+        var bound = new CancellationTokenSource(requestBound);
+        List<LeaderboardEntry>? entries;
+        try
+        {
+            entries = await ReadBoard(bound.Token).WaitAsync(bound.Token);
+        }
+        catch (Exception e)
+        {
+            Log.Error("Failed to get leaderboard: " + (bound.IsCancellationRequested ? NoAnswerWithinBound() : e.Message));
+            entries = null;
+        }
+        LastReadFailed = entries is null;
+        EventBus.TriggerLeaderBoardLoaded(entries ?? []);
+    }
+
+    /// <summary>The rows of the top of the board, or null when the read failed (logged).</summary>
+    private async Task<List<LeaderboardEntry>?> ReadBoard(CancellationToken bound)
+    {
+        if (!isInitialized) await RetrySignIn().WaitAsync(bound);
         if (!isInitialized)
         {
             Log.Error("Kivo not initialized!");
-            EventBus.TriggerLeaderBoardLoaded([]);
-            return;
+            return null;
         }
 
-        List<LeaderboardEntry> entries;
         try
         {
-            var page = await services!.GetScoresAsync(leaderboardId, 0, maxEntries);
-            entries = [];
+            var page = await services!.GetScoresAsync(leaderboardId, 0, maxEntries, bound);
+            var entries = new List<LeaderboardEntry>();
             string? playerId = services.PlayerId;
             existingPlayerNames.Clear();
             foreach (var row in page.Results)
@@ -156,32 +219,34 @@ public sealed partial class KivoLeaderboardService : Component
                     stars = isCurrentPlayer ? Preferences.GetInt(LAST_STARS_KEY, 0) : 0,
                 });
             }
+            return entries;
         }
-        catch (Exception e)
+        catch (Exception e) when (!bound.IsCancellationRequested)
         {
             Log.Error("Failed to get leaderboard: " + e.Message);
-            EventBus.TriggerLeaderBoardLoaded([]);
-            return;
+            return null;
         }
-        EventBus.TriggerLeaderBoardLoaded(entries);
     }
 
-    private async Task RefreshExistingNames()
+    private async Task RefreshExistingNames(CancellationToken bound)
     {
         if (!isInitialized) return;
         try
         {
-            var page = await services!.GetScoresAsync(leaderboardId, 0, maxEntries);
+            var page = await services!.GetScoresAsync(leaderboardId, 0, maxEntries, bound);
             existingPlayerNames.Clear();
             foreach (var row in page.Results)
                 if (!string.IsNullOrEmpty(row.PlayerName))
                     existingPlayerNames.Add(StoredNameStem(row.PlayerName).ToLowerInvariant());
         }
-        catch (Exception e)
+        catch (Exception e) when (!bound.IsCancellationRequested)
         {
             Log.Error("Failed to refresh existing names: " + e.Message);
         }
     }
+
+    private string NoAnswerWithinBound()
+        => string.Format(CultureInfo.InvariantCulture, "the leaderboard did not answer within {0:0.#} s.", requestBound.TotalSeconds);
 
     /// <summary>Renames the signed-in player; reports nothing but a failure in the log.</summary>
     public void SetPlayerName(string name) => _ = SetPlayerNameAsync(name);

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Deeplight.Engine.UI;
 
@@ -6,8 +7,9 @@ namespace Deeplight.Game.Scripts.Leaderboard;
 /// <summary>
 /// The leaderboard scene's screen: asks the leaderboard client for the top of the board and makes
 /// one row per entry from the row template, with place colours for the first three, a star tier
-/// by score and a highlight on the current player's rows. It reloads once by itself a second
-/// after the scene starts.
+/// by score and a highlight on the current player's rows. It reloads once by itself a real second
+/// after the scene starts (also while time stands still, as it does when opened from the menu), and
+/// tells a failed read apart from an empty board.
 /// </summary>
 public sealed class KivoLeaderboardUI : Component
 {
@@ -34,6 +36,8 @@ public sealed class KivoLeaderboardUI : Component
     private bool isLoading;
     private bool requestedOnce;
 
+    public const string ReadFailedMessage = "Could not load the leaderboard. Try again later.";
+
     /// <summary>The rows made since the last clear.</summary>
     internal IReadOnlyList<GameObject> CurrentEntries => currentEntries;
 
@@ -54,7 +58,13 @@ public sealed class KivoLeaderboardUI : Component
         ShowLeaderboard();
     }
 
-    protected override void Start() => Invoke(nameof(RefreshLeaderboard), 1.0f);
+    protected override void Start() => StartRoutine(RefreshAfterOneSecond());
+
+    private IEnumerator RefreshAfterOneSecond()
+    {
+        yield return new WaitUnscaledSeconds(1.0f);
+        RefreshLeaderboard();
+    }
 
     protected override void OnDisable() => EventBus.OnLeaderboardLoaded -= OnLeaderboardLoaded;
 
@@ -99,6 +109,12 @@ public sealed class KivoLeaderboardUI : Component
     {
         isLoading = false;
         refreshButton!.interactable = true;
+        var client = KivoLeaderboardService.Instance;
+        if (client != null && client!.LastReadFailed)
+        {
+            infoText!.text = ReadFailedMessage;
+            return;
+        }
         if (entries is null || entries.Count == 0)
         {
             infoText!.text = "No scores available";

@@ -198,25 +198,25 @@ public class LensConstraints : Component
         switch (i)
         {
             case TOP:
-            {
-                float bound = minPointDistance + Vector2.Dot(u, points[BOTTOM]);
-                return Vector2.Dot(u, p) < bound ? u * bound : p;
-            }
+                {
+                    float bound = minPointDistance + Vector2.Dot(u, points[BOTTOM]);
+                    return Vector2.Dot(u, p) < bound ? u * bound : p;
+                }
             case RIGHT:
-            {
-                float bound = minPointDistance + Vector2.Dot(r, points[LEFT]);
-                return Vector2.Dot(r, p) < bound ? r * bound : p;
-            }
+                {
+                    float bound = minPointDistance + Vector2.Dot(r, points[LEFT]);
+                    return Vector2.Dot(r, p) < bound ? r * bound : p;
+                }
             case BOTTOM:
-            {
-                float bound = Vector2.Dot(u, points[TOP]) - minPointDistance;
-                return Vector2.Dot(u, p) > bound ? u * bound : p;
-            }
+                {
+                    float bound = Vector2.Dot(u, points[TOP]) - minPointDistance;
+                    return Vector2.Dot(u, p) > bound ? u * bound : p;
+                }
             default:
-            {
-                float bound = Vector2.Dot(r, points[RIGHT]) - minPointDistance;
-                return Vector2.Dot(r, p) > bound ? r * bound : p;
-            }
+                {
+                    float bound = Vector2.Dot(r, points[RIGHT]) - minPointDistance;
+                    return Vector2.Dot(r, p) > bound ? r * bound : p;
+                }
         }
     }
 

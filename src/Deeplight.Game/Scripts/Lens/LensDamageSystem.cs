@@ -38,7 +38,11 @@ public sealed class LensDamageSystem : Component
 
     protected override void Awake()
     {
-        if (Instance == null) Instance = this;
+        if (Instance == null)
+        {
+            Instance = this;
+            ProcessState.Register(ResetInstance);
+        }
         else Destroy(gameObject);
         SubscribeDependencies();
     }

@@ -44,6 +44,7 @@ public sealed class AudioManager : Component
         if (Instance == null)
         {
             Instance = this;
+            ProcessState.Register(ResetInstance);
             DontDestroyOnLoad(gameObject);
             InitializeSoundTypeMapping();
             InitializeAudioSources();

@@ -1,5 +1,3 @@
-using Deeplight.Game.Scripts.Data;
-
 namespace Deeplight.Game.Scripts.Managers;
 
 /// <summary>
@@ -11,6 +9,9 @@ namespace Deeplight.Game.Scripts.Managers;
 /// </summary>
 public static class EventBus
 {
+    // Runs before the first subscription: every later boot in this process starts with no handlers.
+    static EventBus() => ProcessState.Register(ClearAllSubscriptions);
+
     public static event Action? OnGameStart;
     public static event Action? OnGameOpen;
     public static event Action? OnGameOver;

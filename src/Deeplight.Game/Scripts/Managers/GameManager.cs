@@ -40,7 +40,11 @@ public class GameManager : Component, IGameState
 
     protected override void Awake()
     {
-        if (Instance == null) Instance = this;
+        if (Instance == null)
+        {
+            Instance = this;
+            ProcessState.Register(ResetInstance);
+        }
         else Destroy(gameObject);
 
         SubscribeDependencies();

@@ -18,6 +18,7 @@ public sealed class GameSceneManagerWrapper : Component
             return;
         }
         Instance = this;
+        ProcessState.Register(ResetInstance);
         DontDestroyOnLoad(gameObject);
         GetSceneName();
     }

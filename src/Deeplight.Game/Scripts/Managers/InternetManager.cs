@@ -1,11 +1,14 @@
 using System.Collections;
 using Deeplight.Engine.Online;
+using Deeplight.Game.Scripts.Leaderboard;
 
 namespace Deeplight.Game.Scripts.Managers;
 
 /// <summary>
-/// Polls the device's network every few seconds of scaled time, offers the last answer as
-/// <see cref="IsOnline"/>, and sends the stored best score when the device comes online and at quit.
+/// Polls every few real seconds whether the leaderboard can be reached (a board on this machine
+/// always can; a server needs the device's network), offers the last answer as <see cref="IsOnline"/>,
+/// and when it comes online signs the leaderboard client in again if need be and sends the stored
+/// best score; also at quit. The poll runs on unscaled time, so it goes on while the game stands still.
 /// </summary>
 public sealed class InternetManager : Component
 {
@@ -22,8 +25,8 @@ public sealed class InternetManager : Component
         checkInterval = 5f;
     }
 
-    /// <summary>The last polled state; without a manager, the device's state right now.</summary>
-    public static bool IsOnline => instance == null ? DeviceIsOnline() : instance.isOnline;
+    /// <summary>The last polled state; without a manager, the state right now.</summary>
+    public static bool IsOnline => instance == null ? LeaderboardReachable() : instance.isOnline;
 
     protected override void Awake()
     {
@@ -33,6 +36,7 @@ public sealed class InternetManager : Component
             return;
         }
         instance = this;
+        ProcessState.Register(ResetInstance);
         DontDestroyOnLoad(gameObject);
     }
 
@@ -46,7 +50,7 @@ public sealed class InternetManager : Component
     {
         while (true)
         {
-            yield return new WaitSeconds(checkInterval);
+            yield return new WaitUnscaledSeconds(checkInterval);
             CheckInternet();
         }
     }
@@ -54,7 +58,7 @@ public sealed class InternetManager : Component
     public void CheckInternet()
     {
         bool wasOnline = isOnline;
-        isOnline = DeviceIsOnline();
+        isOnline = LeaderboardReachable();
         if (wasOnline && !isOnline)
         {
             OnInternetDisconnected?.Invoke();
@@ -62,6 +66,8 @@ public sealed class InternetManager : Component
         else if (!wasOnline && isOnline)
         {
             OnInternetConnected?.Invoke();
+            var client = KivoLeaderboardService.Instance;
+            if (client != null) client!.RetrySignIn();
             TrySubmitPendingScores();
         }
     }
@@ -78,7 +84,12 @@ public sealed class InternetManager : Component
 
     private static void TrySubmitPendingScores() => ScorePersistence.SubmitBestScore();
 
-    private static bool DeviceIsOnline() => Reachability.internetReachability != NetworkReachability.NotReachable;
+    private static bool LeaderboardReachable()
+    {
+        var client = KivoLeaderboardService.Instance;
+        if (client != null && !client!.NeedsNetwork) return true;
+        return Reachability.internetReachability != NetworkReachability.NotReachable;
+    }
 
     /// <summary>Forgets the manager and the static handlers (tests start each run without them).</summary>
     internal static void ResetInstance()

@@ -6,7 +6,7 @@ namespace Deeplight.Game.Scripts.Managers;
 /// <summary>
 /// One slot in the preference store: the best score of this device that the leaderboard has not
 /// confirmed yet, with its player name. It is sent at every occasion until the submission panel
-/// sees a confirmed submission and clears it.
+/// sees a confirmed submission of a score at least as high and clears it.
 /// </summary>
 public static class ScorePersistence
 {
@@ -90,6 +90,22 @@ public static class ScorePersistence
         Preferences.DeleteKey(BEST_SCORE_PLAYER_NAME_KEY);
         Preferences.Save();
         Info("Best score cleared");
+    }
+
+    /// <summary>
+    /// A send of <paramref name="confirmedScore"/> was confirmed: the slot empties only when that
+    /// score was at least as high as the one it holds, so an unsent higher best is never lost.
+    /// </summary>
+    public static void ClearBestScoreConfirmedBy(int confirmedScore)
+    {
+        int best = Preferences.GetInt(BEST_SCORE_KEY, -1);
+        if (best < 0) return;
+        if (confirmedScore >= best)
+        {
+            ClearBestScore();
+            return;
+        }
+        Info(string.Format(CultureInfo.InvariantCulture, "Confirmed score {0} is below the stored best {1}, kept", confirmedScore, best));
     }
 
     /// <summary>1 while a stored score waits for the device to come online; otherwise 0.</summary>

@@ -88,9 +88,4 @@ public sealed class GameTimer : Component
         float seconds = MathF.Floor(timeInSeconds % 60f);
         return string.Format(CultureInfo.InvariantCulture, "{0}:{1:00}", minutes, seconds);
     }
-
-    private void ResumeTimer()
-    {
-        if (currentTime > 0f) isRunning = true;
-    }
 }

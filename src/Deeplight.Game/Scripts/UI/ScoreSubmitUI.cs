@@ -9,6 +9,9 @@ namespace Deeplight.Game.Scripts.UI;
 /// The game-over form: shows the result, takes a player name, keeps the score on the device when
 /// it beats the stored best and sends it to the online leaderboard while the device is online.
 /// Every step is reported in one message line in the palette's success, warning and error colours.
+/// A result is never dropped: leaving the card without a name that passes keeps it in the
+/// best-score store under the last accepted name (or the default one), and CLOSE and SCORES send
+/// only a result that has not gone out yet.
 /// </summary>
 public sealed class ScoreSubmitUI : Component
 {
@@ -34,6 +37,11 @@ public sealed class ScoreSubmitUI : Component
     private int currentScore;
     private int currentStars;
     private bool isSubmitting;
+
+    private bool hasResult;      // a result is on the card
+    private bool resultHandled;  // the result was stored and, online, sent
+    private bool closeWhenSent;  // CLOSE was pressed while the result was being sent
+    private string? lastValidName;
 
     protected override void Awake()
     {
@@ -62,6 +70,7 @@ public sealed class ScoreSubmitUI : Component
 
     protected override void OnDestroy()
     {
+        KeepResultIfNotHandled();
         UnsubscribeDependencies();
         submitButton!.onClick.RemoveAllListeners();
         cancelButton!.onClick.RemoveAllListeners();
@@ -94,6 +103,9 @@ public sealed class ScoreSubmitUI : Component
     {
         currentScore = score;
         currentStars = stars;
+        hasResult = true;
+        resultHandled = false;
+        closeWhenSent = false;
         SetTextColor();
         scoreText!.text = string.Format(CultureInfo.InvariantCulture, "{0}", currentScore);
         if (timeText) timeText!.text = string.Format(CultureInfo.InvariantCulture, "Time remained: {0}s", Math.Max(1, timeSeconds));
@@ -144,6 +156,8 @@ public sealed class ScoreSubmitUI : Component
             return;
         }
 
+        lastValidName = name;
+        resultHandled = true;
         ScorePersistence.SaveScore(name, currentScore, currentStars);
 
         if (InternetManager.IsOnline)
@@ -169,11 +183,17 @@ public sealed class ScoreSubmitUI : Component
     private void OnScoreAdded(bool success)
     {
         SetSubmitting(false);
+        if (closeWhenSent)
+        {
+            closeWhenSent = false;
+            HideSubmitPanel();
+        }
         if (success)
         {
             ShowMessage("Score submitted successfully!", successColor);
-            ScorePersistence.ClearBestScore();
-            StartRoutine(CheckPendingScoresAfterDelay());
+            var client = KivoLeaderboardService.Instance;
+            if (client != null && client!.LastConfirmedScore is { } confirmed) ScorePersistence.ClearBestScoreConfirmedBy(confirmed);
+            if (submitPanel!.ActiveInHierarchy) StartRoutine(CheckPendingScoresAfterDelay());
             return;
         }
         ShowMessage(InternetManager.IsOnline
@@ -193,14 +213,21 @@ public sealed class ScoreSubmitUI : Component
 
     private void CancelSubmit()
     {
-        SubmitScore();
-        if (isSubmitting) ShowMessage("Submission in progress. Please wait.", warningColor);
+        if (!resultHandled) SubmitScore();
+        KeepResultIfNotHandled();
+        if (isSubmitting)
+        {
+            // Closes as soon as the send's outcome arrives.
+            closeWhenSent = true;
+            ShowMessage("Submission in progress. Please wait.", warningColor);
+        }
         else HideSubmitPanel();
     }
 
     private void ShowLeaderboard()
     {
-        SubmitScore();
+        if (!resultHandled) SubmitScore();
+        KeepResultIfNotHandled();
         if (!InternetManager.IsOnline)
         {
             ShowMessage("Cannot open leaderboard without internet connection!", errorColor);
@@ -230,6 +257,19 @@ public sealed class ScoreSubmitUI : Component
         }
         ShowMessage(string.Format(CultureInfo.InvariantCulture, "Retrying submission of {0} pending scores...", pending), warningColor);
         ScorePersistence.SubmitBestScore();
+    }
+
+    /// <summary>
+    /// The card is left with a name that did not pass: the result goes to the best-score store under
+    /// the last accepted name, or the default one, and out with the store's next send.
+    /// </summary>
+    private void KeepResultIfNotHandled()
+    {
+        if (!hasResult || resultHandled) return;
+        resultHandled = true;
+        var client = KivoLeaderboardService.Instance;
+        string name = lastValidName ?? (client != null ? client!.defaultPlayerName : "Player");
+        ScorePersistence.SaveScore(name, currentScore, currentStars);
     }
 
     private void SetSubmitting(bool submitting)

@@ -5,7 +5,7 @@ namespace Deeplight.Game.Scripts.UI;
 
 /// <summary>
 /// The points of the current game on a heads-up label. On game over the best count ever reached
-/// on this device is kept under "HighScore".
+/// on this device is kept under "HighScore" and written to disk at once.
 /// </summary>
 public sealed class ScoreSystem : Component, IScoreSystem
 {
@@ -51,7 +51,10 @@ public sealed class ScoreSystem : Component, IScoreSystem
     public void SaveHighScore()
     {
         int best = Preferences.GetInt(HighScoreKey, 0);
-        if (currentScore > best) Preferences.SetInt(HighScoreKey, currentScore);
+        if (currentScore <= best) return;
+        Preferences.SetInt(HighScoreKey, currentScore);
+        // At once: a crash or a kill after a new best must not lose it.
+        Preferences.Save();
     }
 
     private void UpdateScoreText(int score)

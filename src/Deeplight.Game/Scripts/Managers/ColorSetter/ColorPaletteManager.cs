@@ -30,6 +30,7 @@ public sealed class ColorPaletteManager : Component
             return;
         }
         Instance = this;
+        ProcessState.Register(ResetInstance);
         DontDestroyOnLoad(gameObject);
     }
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Deeplight.Engine.UI;
 
-namespace Deeplight.Game.Content.UI;
+namespace Deeplight.Game.Scripts.UI;
 
 /// <summary>
 /// Writes the result of the game onto the game-over panel: the score, the time left and the best

@@ -1,7 +1,7 @@
 using Deeplight.Engine.UI;
 using ColorPalette = Deeplight.Game.Scripts.Managers.ColorSetter.ColorPaletteManager.ColorPalette;
 
-namespace Deeplight.Game.Content.UI;
+namespace Deeplight.Game.Scripts.Managers.ColorSetter;
 
 /// <summary>Colours the graphic on its object from the current palette once, at start (alpha optional).</summary>
 public sealed class PaletteColor : Component

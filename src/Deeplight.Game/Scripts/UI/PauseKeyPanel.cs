@@ -1,4 +1,4 @@
-namespace Deeplight.Game.Content.UI;
+namespace Deeplight.Game.Scripts.UI;
 
 /// <summary>
 /// Shows the pause panel when the player pauses with Escape and hides it when Escape resumes,

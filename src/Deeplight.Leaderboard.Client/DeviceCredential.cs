@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using Deeplight.Leaderboard.Service;
 
 namespace Deeplight.Leaderboard.Client;

@@ -16,6 +16,8 @@ public sealed class InProcessGameServicesClient(string databasePath, string devi
 
     public string? PlayerId { get; private set; }
 
+    public bool NeedsNetwork => false;
+
     public Task InitializeAsync(CancellationToken cancellationToken = default)
         => Run(() => service ??= new LeaderboardService(new LeaderboardStore(databasePath)), cancellationToken);
 

@@ -1,6 +1,6 @@
 using Deeplight.Engine.UI;
 
-namespace Deeplight.Game.Content.UI;
+namespace Deeplight.Game.Scripts.Managers.ColorSetter;
 
 /// <summary>Gives a button or toggle the palette's tints once, at start.</summary>
 public sealed class PaletteButtonTints : Component

@@ -1,6 +1,6 @@
 using Deeplight.Engine.UI;
 
-namespace Deeplight.Game.Content.UI;
+namespace Deeplight.Game.Scripts.UI;
 
 /// <summary>
 /// Gives the name field the keyboard each time the game-over card appears. The form asks for the
