@@ -59,7 +59,7 @@ public static class EnemyConfigs
         maxHealth = 30f,
         scoreValue = 3,
         moveSpeed = 3.5f,
-        damageToLens = 950f,
+        damageToLens = 700f,
         spawnInterval = 2.5f,
         maxActiveEnemies = 3,
         spawnOnGameStart = false,
