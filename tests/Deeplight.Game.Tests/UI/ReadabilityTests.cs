@@ -36,8 +36,14 @@ public class ReadabilityTests
         return colour;
     }
 
-    private static IEnumerable<DrawCommand> TextsOf(DrawList list, GameObject root)
-        => list.TextCommands().Where(c => c.Owner != null && c.Owner.transform.IsChildOf(root.transform));
+    /// <summary>Every text drawn on the widget stands at 4.5:1 or more against what lies behind the widget.</summary>
+    private static void AssertEveryTextReads(DrawList list, GameObject widget)
+    {
+        var behind = Background(list, widget);
+        var texts = list.TextCommands().Where(c => c.Owner != null && c.Owner.transform.IsChildOf(widget.transform)).ToList();
+        Assert.NotEmpty(texts);
+        Assert.All(texts, t => Assert.True(Contrast(t.Color, behind) >= 4.5f, $"'{t.Text}': {Contrast(t.Color, behind):0.00}:1"));
+    }
 
     [Fact]
     public void TheSelectedUpgradeRow_ReadsAtFourAndAHalfToOne()
@@ -52,10 +58,7 @@ public class ReadabilityTests
         flow.Step();
         Assert.Equal(SelectionState.Selected, row.currentSelectionState);
 
-        var behind = Background(flow.Host.DrawList, row.gameObject);
-        var texts = TextsOf(flow.Host.DrawList, row.gameObject).ToList();
-        Assert.NotEmpty(texts);
-        Assert.All(texts, t => Assert.True(Contrast(t.Color, behind) >= 4.5f, $"'{t.Text}': {Contrast(t.Color, behind):0.00}:1"));
+        AssertEveryTextReads(flow.Host.DrawList, row.gameObject);
     }
 
     [Fact]
@@ -70,10 +73,7 @@ public class ReadabilityTests
         flow.Step(2);
         Assert.Equal(SelectionState.Highlighted, toggle.GetComponent<Toggle>()!.currentSelectionState);
 
-        var behind = Background(flow.Host.DrawList, toggle);
-        var texts = TextsOf(flow.Host.DrawList, toggle).ToList();
-        Assert.NotEmpty(texts);
-        Assert.All(texts, t => Assert.True(Contrast(t.Color, behind) >= 4.5f, $"'{t.Text}': {Contrast(t.Color, behind):0.00}:1"));
+        AssertEveryTextReads(flow.Host.DrawList, toggle);
     }
 
     /// <summary>
