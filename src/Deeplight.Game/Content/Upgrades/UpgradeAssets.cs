@@ -23,9 +23,9 @@ public static class UpgradeAssets
     public static UpgradeWeightPair[] Offer() =>
     [
         Pair(MoreLight, 0),
-        Pair(Spread, 0),
+        Pair(Spread, 2),
         Pair(LensHealth, 0),
-        Pair(LensSize, 0),
+        Pair(LensSize, 2),
         Pair(Refraction, 1),
         Pair(Regeneration, 1),
         Pair(LeechScore, 2),
