@@ -108,6 +108,8 @@ public sealed class RaylibBackend : IBackend
     /// Draws the last frame again into the back buffer and saves that, so the picture is whole
     /// whatever the driver keeps after a buffer swap. The redraw is not shown.
     /// </summary>
+    public float MeasureText(string text, float fontSize) => this.text.Measure(text, fontSize);
+
     public void SaveScreenshot(string path)
     {
         var full = Path.GetFullPath(path);

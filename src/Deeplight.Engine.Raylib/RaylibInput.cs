@@ -20,6 +20,7 @@ internal sealed class RaylibInput
     private readonly HashSet<int> seenTouches = [];
     private readonly List<int> goneTouches = [];
     private readonly StringBuilder typed = new();
+    private readonly MouseAsTouch mouseAsTouch = new();
     private bool pointerHeld;
 
     public void Poll(List<InputEvent> events)
@@ -36,6 +37,7 @@ internal sealed class RaylibInput
         }
 
         PollTouches(touchCount, events);
+        mouseAsTouch.Poll(Rl.IsMouseButtonDown(MouseButton.Left), Rl.GetMousePosition(), touchCount, events);
         PollKeys(events);
         PollText(events);
 

@@ -82,17 +82,31 @@ internal sealed unsafe class TextPainter : IDisposable
         }
     }
 
-    private void DrawLine(ReadOnlySpan<char> source, Rect box, float y, float size, Raylib_cs.Color tint, TextAlign align)
+    /// <summary>Width in pixels of one line of text as <see cref="Draw"/> lays it out.</summary>
+    public float Measure(string text, float size)
+    {
+        if (string.IsNullOrEmpty(text) || size <= 0f || !ToUtf8Line(text)) return 0f;
+        fixed (byte* p = utf8) return Rl.MeasureTextEx(font, (sbyte*)p, size, Spacing(size)).X;
+    }
+
+    /// <summary>The line without its "\r" into the zero-ended UTF-8 buffer; false when nothing is left.</summary>
+    private bool ToUtf8Line(ReadOnlySpan<char> source)
     {
         if (line.Length < source.Length) line = new char[source.Length * 2];
         int n = 0;
         foreach (char c in source)
             if (c != '\r') line[n++] = c;
-        if (n == 0) return;
+        if (n == 0) return false;
         int bytes = Encoding.UTF8.GetMaxByteCount(n) + 1;
         if (utf8.Length < bytes) utf8 = new byte[bytes * 2];
         int length = Encoding.UTF8.GetBytes(line.AsSpan(0, n), utf8);
         utf8[length] = 0;
+        return true;
+    }
+
+    private void DrawLine(ReadOnlySpan<char> source, Rect box, float y, float size, Raylib_cs.Color tint, TextAlign align)
+    {
+        if (!ToUtf8Line(source)) return;
         fixed (byte* p = utf8)
         {
             var s = (sbyte*)p;

@@ -39,5 +39,23 @@ public sealed class HeadlessBackend(int width = 1280, int height = 720) : IBacke
 
     public void SaveScreenshot(string path) => throw new NotSupportedException("A headless backend has no picture to save.");
 
+    /// <summary>A fixed stand-in font: narrow letters half the advance of wide ones, so tests see measuring happen.</summary>
+    public float MeasureText(string text, float fontSize)
+    {
+        float units = 0f;
+        foreach (char c in text)
+        {
+            if (c == '\r') continue;
+            units += c switch
+            {
+                'i' or 'l' or 'j' or 'I' or '.' or ',' or '\'' or '!' or '|' => 0.3f,
+                'm' or 'w' or 'M' or 'W' or '@' => 0.9f,
+                ' ' => 0.3f,
+                _ => 0.6f,
+            };
+        }
+        return units * fontSize;
+    }
+
     public void Dispose() { }
 }

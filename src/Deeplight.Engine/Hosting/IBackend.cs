@@ -30,4 +30,7 @@ public interface IBackend : IDisposable
 
     /// <summary>Writes what the window shows to a PNG file.</summary>
     void SaveScreenshot(string path);
+
+    /// <summary>Width in pixels of one line of text drawn at this size in the font the backend draws with.</summary>
+    float MeasureText(string text, float fontSize);
 }

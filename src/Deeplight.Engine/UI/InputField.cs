@@ -208,6 +208,5 @@ public sealed class InputField : Selectable, IPointerClickHandler
         context.ScreenLine(new System.Numerics.Vector2(x, y - px * 0.5f), new System.Numerics.Vector2(x, y + px * 0.5f), MathF.Max(1f, px * 0.06f), caretColor);
     }
 
-    private float Measure(string s, float px)
-        => gameObject.runtime.Backend is ITextMeasure m ? m.MeasureText(s, px) : s.Length * px * 0.52f;
+    private float Measure(string s, float px) => gameObject.runtime.Backend.MeasureText(s, px);
 }

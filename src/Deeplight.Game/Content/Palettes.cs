@@ -41,8 +41,8 @@ public static class Palettes
         // System
         backgroundColor = Color.FromHex("#082536"),
         buttonDefaultColor = Color.FromHex("#17506B"),
-        buttonHoverColor = Color.FromHex("#2683A8"),
-        ButtonClickColor = Color.FromHex("#F6C453"),
+        buttonHoverColor = Color.FromHex("#1D6688"),
+        ButtonClickColor = Color.FromHex("#8A5A00"),
         UIBackgroundMainColor = Color.FromHex("#04131D"),
         UIBackgroundSecondColor = Color.FromHex("#0E3A52"),
         musicSlid3erColor = Color.FromHex("#4FD1C5"),

@@ -6,8 +6,9 @@ namespace Deeplight.Leaderboard.Store;
 /// The leaderboard's SQLite file: players (with their device credential hashed), sessions (tokens
 /// hashed) and each player's best score per board. Every statement is parameterised; the file runs
 /// in WAL mode and reads take no write lock, so readers never wait on a writer. Safe to share
-/// between threads: each call opens its own pooled connection, and writes go one at a time through
-/// a gate, scores sent together committed together (one commit for all that waited).
+/// between threads: reads share a few long-lived connections with their statements prepared, and
+/// writes go one at a time through a gate on one connection, scores sent together committed
+/// together (one commit for all that waited).
 /// </summary>
 public sealed class LeaderboardStore
 {
@@ -17,6 +18,8 @@ public sealed class LeaderboardStore
     private readonly string connectionString;
     private readonly SemaphoreSlim writeGate = new(1, 1);
     private readonly List<PendingScore> pendingScores = [];
+    private readonly ReadConnections readers;
+    private readonly SessionCache sessions = new();
 
     private sealed class PendingScore(string leaderboardId, string playerId, int score)
     {
@@ -41,6 +44,7 @@ public sealed class LeaderboardStore
         }.ToString();
         DatabasePath = databasePath;
         CreateSchema();
+        readers = new ReadConnections(connectionString);
     }
 
     public string DatabasePath { get; }
@@ -75,40 +79,16 @@ public sealed class LeaderboardStore
                 n INTEGER NOT NULL,
                 PRIMARY KEY (leaderboard_id, level, bucket)) WITHOUT ROWID;
             """);
-        // The counts follow the scores inside the same statement, so they cannot drift from them.
-        Execute(connection, $"""
-            CREATE TRIGGER IF NOT EXISTS score_counted AFTER INSERT ON scores BEGIN
-                INSERT INTO score_counts VALUES (NEW.leaderboard_id, 1, NEW.score >> {FineShift}, 1)
-                    ON CONFLICT (leaderboard_id, level, bucket) DO UPDATE SET n = n + 1;
-                INSERT INTO score_counts VALUES (NEW.leaderboard_id, 2, NEW.score >> {CoarseShift}, 1)
-                    ON CONFLICT (leaderboard_id, level, bucket) DO UPDATE SET n = n + 1;
-            END;
-            CREATE TRIGGER IF NOT EXISTS score_recounted AFTER UPDATE OF score ON scores WHEN NEW.score <> OLD.score BEGIN
-                UPDATE score_counts SET n = n - 1 WHERE leaderboard_id = OLD.leaderboard_id AND level = 1 AND bucket = OLD.score >> {FineShift};
-                UPDATE score_counts SET n = n - 1 WHERE leaderboard_id = OLD.leaderboard_id AND level = 2 AND bucket = OLD.score >> {CoarseShift};
-                INSERT INTO score_counts VALUES (NEW.leaderboard_id, 1, NEW.score >> {FineShift}, 1)
-                    ON CONFLICT (leaderboard_id, level, bucket) DO UPDATE SET n = n + 1;
-                INSERT INTO score_counts VALUES (NEW.leaderboard_id, 2, NEW.score >> {CoarseShift}, 1)
-                    ON CONFLICT (leaderboard_id, level, bucket) DO UPDATE SET n = n + 1;
-            END;
-            """);
-        // A file from before the counts (or filled by other means) gets them made from its scores.
+        // A file from before this layout of counts, or filled by other means, gets them made from its scores.
+        using var layout = Command(connection, null, "PRAGMA user_version;");
         using var counted = Command(connection, null, "SELECT EXISTS (SELECT 1 FROM score_counts) OR NOT EXISTS (SELECT 1 FROM scores);");
-        if (Convert.ToInt64(counted.ExecuteScalar()) == 0)
+        if (Convert.ToInt64(layout.ExecuteScalar()) != ScoreBuckets.LayoutVersion || Convert.ToInt64(counted.ExecuteScalar()) == 0)
         {
-            Execute(connection, $"""
-                INSERT INTO score_counts (leaderboard_id, level, bucket, n)
-                    SELECT leaderboard_id, 1, score >> {FineShift}, COUNT(*) FROM scores GROUP BY leaderboard_id, score >> {FineShift};
-                INSERT INTO score_counts (leaderboard_id, level, bucket, n)
-                    SELECT leaderboard_id, 2, score >> {CoarseShift}, COUNT(*) FROM scores GROUP BY leaderboard_id, score >> {CoarseShift};
-                """);
+            using var transaction = connection.BeginTransaction();
+            Execute(connection, ScoreBuckets.Rebuild, transaction);
+            transaction.Commit();
         }
     }
-
-    // Scores are counted in buckets of 2^10 and 2^20, so a place is a sum over at most a few
-    // thousand counts plus the rows of one fine bucket, never a walk of the whole board.
-    private const int FineShift = 10;
-    private const int CoarseShift = 20;
 
     /// <summary>
     /// The player that owns this credential hash; a new one (with the given id) when the hash is
@@ -131,8 +111,11 @@ public sealed class LeaderboardStore
 
     public StoredPlayer? FindPlayer(string playerId)
     {
-        using var connection = Open();
-        return ReadPlayer(connection, null, "SELECT id, name FROM players WHERE id = $id;", ("$id", playerId));
+        return readers.Use(reader =>
+        {
+            using var row = reader.Command("SELECT id, name FROM players WHERE id = $id;", null, ("$id", playerId)).ExecuteReader();
+            return PlayerFrom(row);
+        });
     }
 
     public void SetPlayerName(string playerId, string storedName)
@@ -155,15 +138,25 @@ public sealed class LeaderboardStore
                 SELECT token_hash FROM sessions WHERE player_id = $player ORDER BY issued_at DESC, rowid DESC LIMIT $keep);
             """, transaction, ("$player", playerId), ("$keep", keepNewest));
         transaction.Commit();
+        sessions.Forget(playerId);
     }
 
     /// <summary>The player of a session issued at or after <paramref name="notBefore"/>, or null.</summary>
     public string? FindSessionPlayer(byte[] tokenHash, DateTimeOffset notBefore)
     {
-        using var connection = Open();
-        using var command = Command(connection, null, "SELECT player_id FROM sessions WHERE token_hash = $hash AND issued_at >= $since;",
-            ("$hash", tokenHash), ("$since", notBefore.ToUnixTimeSeconds()));
-        return command.ExecuteScalar() as string;
+        if (!sessions.TryGet(tokenHash, out var session))
+        {
+            long generation = sessions.Generation;
+            var found = readers.Use(reader =>
+            {
+                using var row = reader.Command("SELECT player_id, issued_at FROM sessions WHERE token_hash = $hash;", null, ("$hash", tokenHash)).ExecuteReader();
+                return row.Read() ? (row.GetString(0), row.GetInt64(1)) : default((string, long)?);
+            });
+            if (found is not { } stored) return null;
+            session = stored;
+            sessions.Remember(tokenHash, session.PlayerId, session.IssuedAt, generation);
+        }
+        return session.IssuedAt >= notBefore.ToUnixTimeSeconds() ? session.PlayerId : null;
     }
 
     /// <summary>
@@ -178,35 +171,62 @@ public sealed class LeaderboardStore
     public async Task<StoredScore> SubmitScoreAsync(string leaderboardId, string playerId, int score, CancellationToken cancellationToken = default)
     {
         var pending = new PendingScore(leaderboardId, playerId, score);
-        lock (pendingScores) pendingScores.Add(pending);
-        var turn = writeGate.WaitAsync(WriteWait, cancellationToken);
-        if (await Task.WhenAny(pending.Done.Task, turn).ConfigureAwait(false) == turn)
+        bool startWriter;
+        lock (pendingScores)
         {
-            if (await turn.ConfigureAwait(false)) CommitPendingScoresAndRelease();
-            else
-            {
-                lock (pendingScores)
-                    if (pendingScores.Remove(pending)) throw new StoreBusyException();
-            }
+            pendingScores.Add(pending);
+            startWriter = !scoreWriterRunning;
+            scoreWriterRunning = true;
         }
-        else
+        // A thread of its own, not a pool thread: under a burst the pool's queue is long, and every
+        // sender waits for the writer.
+        if (startWriter) new Thread(WritePendingScores) { IsBackground = true, Name = "Leaderboard score writer" }.Start();
+        try
         {
-            // Another caller's commit took this score along; the turn, when it comes, commits whatever waits then.
-            _ = turn.ContinueWith(t => { if (t.IsCompletedSuccessfully && t.Result) CommitPendingScoresAndRelease(); },
-                CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+            await pending.Done.Task.WaitAsync(WriteWait, cancellationToken).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is TimeoutException or OperationCanceledException)
+        {
+            lock (pendingScores)
+                if (pendingScores.Remove(pending))
+                {
+                    cancellationToken.ThrowIfCancellationRequested();
+                    throw new StoreBusyException();
+                }
+            // Already taken into a batch: its outcome is on the way.
         }
         var (best, seq) = await pending.Done.Task.ConfigureAwait(false);
-        // The place is counted after the commit, by a reader: no writer waits for it.
-        return best with { Rank = PlaceOf(leaderboardId, best.Score, seq) };
+        // The place and the name are read after the commit, by a reader: no writer waits for them.
+        return await readers.UseAsync(reader => PlaceOf(reader, leaderboardId, best, seq), CancellationToken.None).ConfigureAwait(false);
     }
 
-    private void CommitPendingScoresAndRelease()
+    private bool scoreWriterRunning;
+
+    /// <summary>Commits waiting scores, batch after batch, until none wait.</summary>
+    private void WritePendingScores()
     {
-        try { CommitPendingScores(); }
-        finally { writeGate.Release(); }
+        while (true)
+        {
+            lock (pendingScores)
+            {
+                if (pendingScores.Count == 0)
+                {
+                    scoreWriterRunning = false;
+                    return;
+                }
+            }
+            // A turn not had in time leaves the scores waiting; each sender gives up by its own bound.
+            if (!writeGate.Wait(WriteWait)) continue;
+            try { CommitPendingScores(); }
+            finally { writeGate.Release(); }
+        }
     }
 
-    /// <summary>Writes every score waiting so far in one transaction and tells each its best.</summary>
+    /// <summary>
+    /// Writes every score waiting so far in one transaction and tells each its best. Scores one
+    /// player sent to one board at the same time (a resend, a double send) are one write: the
+    /// highest of them, and each is answered with the best that write leaves.
+    /// </summary>
     private void CommitPendingScores()
     {
         List<PendingScore> batch;
@@ -216,7 +236,8 @@ public sealed class LeaderboardStore
             batch = [.. pendingScores];
             pendingScores.Clear();
         }
-        var results = new List<(StoredScore, long)>(batch.Count);
+        var sends = batch.GroupBy(item => (item.LeaderboardId, item.PlayerId)).ToList();
+        var results = new List<(StoredScore, long)>(sends.Count);
         try
         {
             var connection = WriterConnection();
@@ -226,25 +247,26 @@ public sealed class LeaderboardStore
                 VALUES ($board, $player, $score, $seq)
                 ON CONFLICT (leaderboard_id, player_id) DO UPDATE SET score = excluded.score, seq = excluded.seq
                 WHERE excluded.score > scores.score;
-                """, ("$board", ""), ("$player", ""), ("$score", 0), ("$seq", 0L));
+                """);
+            var upsertBoard = upsert.Parameters.Add("$board", SqliteType.Text);
+            var upsertPlayer = upsert.Parameters.Add("$player", SqliteType.Text);
+            var upsertScore = upsert.Parameters.Add("$score", SqliteType.Integer);
+            var upsertSeq = upsert.Parameters.Add("$seq", SqliteType.Integer);
             using var lastSeq = Command(connection, transaction, "SELECT IFNULL(MAX(seq), 0) FROM scores;");
             long seq = Convert.ToInt64(lastSeq.ExecuteScalar());
-            using var best = Command(connection, transaction, """
-                SELECT s.score, s.seq, p.name FROM scores s JOIN players p ON p.id = s.player_id
-                WHERE s.leaderboard_id = $board AND s.player_id = $player;
-                """, ("$board", ""), ("$player", ""));
-            foreach (var item in batch)
+            using var best = Command(connection, transaction, "SELECT score, seq FROM scores WHERE leaderboard_id = $board AND player_id = $player;");
+            var bestBoard = best.Parameters.Add("$board", SqliteType.Text);
+            var bestPlayer = best.Parameters.Add("$player", SqliteType.Text);
+            foreach (var sent in sends)
             {
-                upsert.Parameters["$board"].Value = item.LeaderboardId;
-                upsert.Parameters["$player"].Value = item.PlayerId;
-                upsert.Parameters["$score"].Value = item.Score;
-                upsert.Parameters["$seq"].Value = ++seq;
+                upsertBoard.Value = bestBoard.Value = sent.Key.LeaderboardId;
+                upsertPlayer.Value = bestPlayer.Value = sent.Key.PlayerId;
+                upsertScore.Value = sent.Max(item => item.Score);
+                upsertSeq.Value = ++seq;
                 upsert.ExecuteNonQuery();
-                best.Parameters["$board"].Value = item.LeaderboardId;
-                best.Parameters["$player"].Value = item.PlayerId;
                 using var reader = best.ExecuteReader();
                 reader.Read();
-                results.Add((new StoredScore(item.PlayerId, reader.IsDBNull(2) ? null : reader.GetString(2), 0, reader.GetInt32(0)), reader.GetInt64(1)));
+                results.Add((new StoredScore(sent.Key.PlayerId, null, 0, reader.GetInt32(0)), reader.GetInt64(1)));
             }
             transaction.Commit();
         }
@@ -256,51 +278,46 @@ public sealed class LeaderboardStore
             writer = null;
             return;
         }
-        for (int i = 0; i < batch.Count; i++) batch[i].Done.TrySetResult(results[i]);
+        for (int i = 0; i < sends.Count; i++)
+            foreach (var item in sends[i]) item.Done.TrySetResult(results[i]);
     }
 
-    /// <summary>
-    /// The place (from 0) of a best score: the counts of the coarse buckets above it, of the fine
-    /// buckets above it within its coarse one, then the rows above it within its fine bucket and
-    /// the equal scores reached before it, all through indexes.
-    /// </summary>
-    private int PlaceOf(string leaderboardId, int score, long seq)
+    /// <summary>The best score with its place (from 0) and the player's name filled in.</summary>
+    private static StoredScore PlaceOf(ReadConnection reader, string leaderboardId, StoredScore best, long seq)
     {
-        using var connection = Open();
-        using var command = Command(connection, null, $"""
-            SELECT (SELECT IFNULL(SUM(n), 0) FROM score_counts WHERE leaderboard_id = $board AND level = 2 AND bucket > $coarse)
-                 + (SELECT IFNULL(SUM(n), 0) FROM score_counts WHERE leaderboard_id = $board AND level = 1
-                        AND bucket > $fine AND bucket < (($coarse + 1) << {CoarseShift - FineShift}))
-                 + (SELECT COUNT(*) FROM scores WHERE leaderboard_id = $board AND score > $score AND score < (($fine + 1) << {FineShift}))
-                 + (SELECT COUNT(*) FROM scores WHERE leaderboard_id = $board AND score = $score AND seq < $seq);
-            """, ("$board", leaderboardId), ("$score", score), ("$seq", seq), ("$fine", score >> FineShift), ("$coarse", score >> CoarseShift));
-        return Convert.ToInt32(command.ExecuteScalar());
+        using var row = reader.Command(PlaceAndNameQuery, null,
+            ("$board", leaderboardId), ("$score", best.Score), ("$seq", seq), ("$player", best.PlayerId)).ExecuteReader();
+        row.Read();
+        return best with { Rank = row.GetInt32(0), PlayerName = row.IsDBNull(1) ? null : row.GetString(1) };
     }
+
+    private static readonly string PlaceAndNameQuery = $"SELECT ({ScoreBuckets.PlaceQuery}), (SELECT name FROM players WHERE id = $player);";
 
     /// <summary>Rows from <paramref name="offset"/> on, best first; equal scores in the order they were reached.</summary>
-    public StoredPage ReadPage(string leaderboardId, int offset, int limit)
+    public StoredPage ReadPage(string leaderboardId, int offset, int limit) => readers.Use(reader =>
     {
-        using var connection = Open();
-        // Deferred: the rows and the count see one snapshot, and no write lock is taken.
-        using var transaction = connection.BeginTransaction(deferred: true);
+        // Deferred: the rows and the count see one snapshot, and no write lock is taken. The rows
+        // skipped are walked in the order index alone; only the page's own rows reach the tables.
+        using var transaction = reader.Connection.BeginTransaction(deferred: true);
         var rows = new List<StoredScore>(Math.Min(limit, 100));
-        using (var command = Command(connection, transaction, """
-            SELECT s.player_id, p.name, s.score
-            FROM (SELECT player_id, score, seq FROM scores WHERE leaderboard_id = $board
-                  ORDER BY score DESC, seq ASC LIMIT $limit OFFSET $offset) s
-            JOIN players p ON p.id = s.player_id
-            ORDER BY s.score DESC, s.seq ASC;
-            """, ("$board", leaderboardId), ("$limit", limit), ("$offset", offset)))
-        using (var reader = command.ExecuteReader())
+        using (var row = reader.Command(PageQuery, transaction, ("$board", leaderboardId), ("$limit", limit), ("$offset", offset)).ExecuteReader())
         {
-            while (reader.Read())
-                rows.Add(new StoredScore(reader.GetString(0), reader.IsDBNull(1) ? null : reader.GetString(1), offset + rows.Count, reader.GetInt32(2)));
+            while (row.Read())
+                rows.Add(new StoredScore(row.GetString(0), row.IsDBNull(1) ? null : row.GetString(1), offset + rows.Count, row.GetInt32(2)));
         }
-        using var count = Command(connection, transaction, "SELECT IFNULL(SUM(n), 0) FROM score_counts WHERE leaderboard_id = $board AND level = 2;", ("$board", leaderboardId));
-        int total = Convert.ToInt32(count.ExecuteScalar());
+        int total = Convert.ToInt32(reader.Command(ScoreBuckets.TotalQuery, transaction, ("$board", leaderboardId)).ExecuteScalar());
         transaction.Commit();
         return new StoredPage(rows, total);
-    }
+    });
+
+    private const string PageQuery = """
+        SELECT s.player_id, p.name, s.score
+        FROM (SELECT rowid AS id FROM scores WHERE leaderboard_id = $board
+              ORDER BY score DESC, seq ASC LIMIT $limit OFFSET $offset) page
+        JOIN scores s ON s.rowid = page.id
+        JOIN players p ON p.id = s.player_id
+        ORDER BY s.score DESC, s.seq ASC;
+        """;
 
     /// <summary>Waits for this thread's turn to write; a wait past <see cref="WriteWait"/> is an overload.</summary>
     private WriteTurnLease WriteTurn()
@@ -317,13 +334,15 @@ public sealed class LeaderboardStore
     /// <summary>
     /// The one connection that writes, used only while holding the write gate. Kept open so its page
     /// cache stays warm: a pooled connection would find its cache stale after every other write.
+    /// Synchronous NORMAL in WAL mode syncs at checkpoints, not at every commit: the file cannot be
+    /// corrupted by a crash or power loss, but the last commits before a power loss may be lost.
     /// </summary>
     private SqliteConnection WriterConnection()
     {
         if (writer is null)
         {
             writer = Open();
-            Execute(writer, "PRAGMA cache_size = -16384;");
+            Execute(writer, "PRAGMA foreign_keys = ON; PRAGMA synchronous = NORMAL; PRAGMA cache_size = -16384;");
         }
         return writer;
     }
@@ -334,7 +353,6 @@ public sealed class LeaderboardStore
     {
         var connection = new SqliteConnection(connectionString);
         connection.Open();
-        Execute(connection, "PRAGMA foreign_keys = ON;");
         return connection;
     }
 
@@ -342,9 +360,11 @@ public sealed class LeaderboardStore
     {
         using var command = Command(connection, transaction, sql, parameters);
         using var reader = command.ExecuteReader();
-        if (!reader.Read()) return null;
-        return new StoredPlayer(reader.GetString(0), reader.IsDBNull(1) ? null : reader.GetString(1));
+        return PlayerFrom(reader);
     }
+
+    private static StoredPlayer? PlayerFrom(SqliteDataReader reader)
+        => reader.Read() ? new StoredPlayer(reader.GetString(0), reader.IsDBNull(1) ? null : reader.GetString(1)) : null;
 
     private static void Execute(SqliteConnection connection, string sql, SqliteTransaction? transaction = null, params (string Name, object Value)[] parameters)
     {

@@ -201,6 +201,33 @@ public class WidgetTests
     }
 
     [Fact]
+    public void InputField_PutsItsCaretAfterTheTextAsTheBackendMeasuresIt()
+    {
+        InputField field = null!;
+        using var ui = new UiScene(canvas =>
+        {
+            var go = UiScene.Widget(canvas, "Name", new Vector2(600, 80));
+            go.AddComponent<Image>();
+            var label = new GameObject("Text", go.transform);
+            label.AddComponent<RectTransform>(r => r.Stretch(10, 0, 10, 0));
+            var text = label.AddComponent<Text>(t => t.alignment = TextAlign.Left);
+            field = go.AddComponent<InputField>(f => f.textComponent = text);
+        });
+        ui.Click(UiScene.At(Vector2.Zero));
+        float CaretAfter(string typed)
+        {
+            field.text = "";
+            ui.Host.Type(typed);
+            ui.Host.Step();
+            return ui.DrawnBy(field.gameObject, DrawKind.Line).A.X;
+        }
+        float start = CaretAfter("");
+        float narrow = CaretAfter("iiii") - start, wide = CaretAfter("WWWW") - start;
+        // The headless backend's letters: 'W' three times as wide as 'i'; a guessed average width would make them equal.
+        Assert.Equal(3f * narrow, wide, 2);
+    }
+
+    [Fact]
     public void InputField_CapsTypingAndPastesInUtf16Units_AndSubmitsOnEnter()
     {
         var seen = new List<string>();

@@ -149,8 +149,8 @@ public class AudioPlaybackTests
         var duplicate = AudioRig.ServiceWith((SoundType.MenuMusic, AudioRig.Level(0.1f, 1f), 1f))().GetComponent<AudioManager>()!;
         Assert.Equal(0, duplicate.transform.childCount);
 
-        EventBus.TriggerMenuOpen(true); // heard by both; the duplicate's request finds no source
-        Assert.True(rig.Host.LogCapture.Contains(LogLevel.Warning, "Sound MenuMusic not found or not initialized!"));
+        EventBus.TriggerMenuOpen(true); // heard by both; the duplicate, on its way out, has nothing to report
+        Assert.False(rig.Host.LogCapture.Contains(LogLevel.Warning, "Sound MenuMusic not found or not initialized!"));
         rig.Host.Step();
         Assert.True(duplicate == null);
         Assert.True(AudioManager.Instance == first);

@@ -34,7 +34,7 @@ public class GameLoopTests
         flow.Host.RunUntil(() => events.Contains("BossStart"), 400);
         Assert.Equal(["TimerEnd", "BossStart"], events);
         Assert.DoesNotContain(flow.Host.LogCapture.Entries, e => e.Message.Contains("failed"));
-        Assert.False(leeches.IsSpawning);
+        Assert.True(leeches.IsSpawning);                            // walkers keep coming while the boss fights
         Assert.True(torpedoes.IsSpawning);
         var boss = GameFlow.Find<Submarine>();
         Assert.True(boss.CanTakeDamage);

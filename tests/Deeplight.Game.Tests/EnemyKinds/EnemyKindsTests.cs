@@ -1,6 +1,7 @@
 using System.Numerics;
 using Deeplight.Engine.Core;
 using Deeplight.Engine.Hosting;
+using Deeplight.Engine.Input;
 using Deeplight.Engine.Physics;
 using Deeplight.Engine.Rendering;
 using Deeplight.Engine.Timing;
@@ -150,6 +151,38 @@ public class EnemyKindsTests
         Time.timeScale = 0f;
         Tap(host, fish.transform.position);
         Assert.Equal((3, 7f), (fish.CurrentClicks, fish.Health));
+    }
+
+    [Fact]
+    public void UnderTheDesktopMapping_ALeftClickOnAPufferFishTakesATapsHealth_UntilATouchScreenShowsItself()
+    {
+        using var host = Host(0.05f);
+        Boot();
+        var fish = Puffer(host, c => c.moveSpeed = 0.001f);
+        var mapping = new MouseAsTouch();
+        var screen = host.WorldToScreen(fish.transform.position);
+        void Mouse(bool down, int realTouches = 0)
+        {
+            var events = new List<InputEvent>();
+            mapping.Poll(down, screen, realTouches, events);
+            foreach (var e in events) host.Backend.Enqueue(e);
+            host.Step();
+        }
+
+        Mouse(down: true);
+        Mouse(down: false);
+        Assert.Equal((1, 10f - fish.DamagePerTap), (fish.CurrentClicks, fish.Health));
+        Mouse(down: true);
+        Mouse(down: true);                      // held: one tap, not one a frame
+        Mouse(down: false);
+        Assert.Equal(2, fish.CurrentClicks);
+
+        Mouse(down: true, realTouches: 1);      // a real touch screen: the mouse is a mouse again
+        Mouse(down: false);
+        Mouse(down: true);
+        Mouse(down: false);
+        Assert.Equal(2, fish.CurrentClicks);
+        Assert.False(mapping.Active);
     }
 
     [Fact]

@@ -77,6 +77,7 @@ public class CountdownAndTimerTests
         flow.StartGame();
         // Only the raised boss ends count here: without light no boss dies on its own.
         GameFlow.Find<Deeplight.Game.Scripts.Light.LightSource>().gameObject.SetActive(false);
+        GameObject.Find("LeechSpawner")!.SetActive(false); // nor does the lens break under unlit walkers
         var timer = GameFlow.Find<GameTimer>();
         Assert.Equal(10f, timer.CurrentTime);
 

@@ -30,7 +30,7 @@ public class HealthBarTests
         var colour = ColorPaletteManager.Instance!.CurrentPalette!.healthSliderColor;
         Assert.Equal(colour, slider.fillRect!.GetComponent<Image>()!.color);
 
-        LensDamageSystem.Instance!.ApplyDamageToLens(250f);
+        LensDamageSystem.Instance!.ApplyDamageToLens(LensDamageSystem.Instance.MaxLensHealth / 4f);
         Assert.Equal(0.75f, slider.value);
         EventBus.TriggerLensHealthChanged(-0.5f);
         Assert.Equal(0f, slider.value);        // held within the bar's range

@@ -13,6 +13,21 @@ public class LightSceneTests
     [Theory]
     [InlineData(GameScene.Name)]
     [InlineData(TutorialScene.Name)]
+    public void TheFirstFanOfAScene_AlreadyRefractsThroughTheLens(string scene)
+    {
+        using var host = OpticsFixture.Host();
+        host.LoadScene(scene); // the frame that builds the scene traces the first fan
+        var source = EngineObject.FindFirstObjectByType<LightSource>()!;
+        Assert.Equal(100, source.ActiveRays.Count);
+        var axial = source.ActiveRays.OrderBy(r => MathF.Abs(r.Direction.Y)).First();
+        Assert.True(axial.Path.Count >= 4, "the ray along the axis enters and leaves the glass");
+        Assert.Contains(source.ActiveRays, r => r.Path.Count >= 4 && MathF.Abs(r.Path[^1].Y - r.Path[0].Y) > 0.01f
+            && MathF.Sign(r.Path[^1].Y - r.Path[^2].Y) != MathF.Sign(r.Path[1].Y - r.Path[0].Y)); // bent back towards the axis
+    }
+
+    [Theory]
+    [InlineData(GameScene.Name)]
+    [InlineData(TutorialScene.Name)]
     public void TheGameScenesShineAFanFromLeftOfTheLens_WithAPoolOfAHundredRays(string scene)
     {
         using var host = OpticsFixture.Host();
@@ -36,7 +51,7 @@ public class LightSceneTests
         // fan that meet it bend towards the axis.
         var lens = EngineObject.FindFirstObjectByType<LensPhysics>()!;
         Assert.Equal(lens.LensCollider!.pointCount, lens.SmoothedNormals.Length);
-        Assert.Equal(1.4f, lens.refractionIndex);
+        Assert.Equal(Deeplight.Game.Content.Configs.GameConfigs.GameData.lensRefractionIndex, lens.refractionIndex);
         var crossing = source.ActiveRays.Where(r => r.Path.Count >= 4 && r.Path[1].X < 0f && MathF.Abs(r.Path[1].Y) < 0.5f).ToList();
         Assert.NotEmpty(crossing);
         foreach (var r in crossing)

@@ -104,6 +104,7 @@ public class UpgradeOfferScenarioTests
         using var flow = new GameFlow();
         flow.StartGame();
         EventBus.TriggerBossEnd();
+        EventBus.TriggerBossEnd(); // both are offered from the second boss on
         flow.Step(TransitionFrames);
         var upgrade = UpgradeAssets.Offer().Select(p => p.upgrade!).Single(u => u.upgradeName == name);
         var applier = Panel.GetComponent<UpgradeApplier>()!;

@@ -102,7 +102,9 @@ public sealed class LeaderboardStoreTests : IDisposable
     [Fact]
     public void SessionsEndAfterTheirLifetime_AndOnlyTheNewestFewLive()
     {
+        // Each session is used once as soon as it is issued, so the store has already seen it when it ends.
         var old = service.SignIn("credential-of-device-a");
+        Assert.Equal(old.PlayerId, service.Authenticate(old.Token));
         clock.Advance(LeaderboardService.SessionLifetime + TimeSpan.FromMinutes(1));
         var refused = Assert.Throws<LeaderboardException>(() => service.Authenticate(old.Token));
         Assert.Equal(LeaderboardFailure.Unauthorized, refused.Failure);
@@ -110,7 +112,9 @@ public sealed class LeaderboardStoreTests : IDisposable
         var sessions = Enumerable.Range(0, LeaderboardService.SessionsPerPlayer + 1).Select(_ =>
         {
             clock.Advance(TimeSpan.FromSeconds(1));
-            return service.SignIn("credential-of-device-a");
+            var session = service.SignIn("credential-of-device-a");
+            Assert.Equal(old.PlayerId, service.Authenticate(session.Token));
+            return session;
         }).ToList();
         Assert.Throws<LeaderboardException>(() => service.Authenticate(sessions[0].Token));
         Assert.All(sessions.Skip(1), s => Assert.Equal(old.PlayerId, service.Authenticate(s.Token)));
@@ -145,14 +149,31 @@ public sealed class LeaderboardStoreTests : IDisposable
     }
 
     [Fact]
+    public async Task ScoresOnePlayerSendsAtOnce_EachAnswerAtLeastItsOwn_AndTheHighestStoredOnce()
+    {
+        var ann = NewPlayer("Ann");
+        var bob = NewPlayer("Bob");
+        service.SubmitScore(bob.Token, Board, 900); // reached 900 first: keeps place 0 on a tie
+        int[] sent = [.. Enumerable.Range(1, 60).Select(i => i * 37 % 61 * 15)]; // 0 to 900, shuffled
+        var answers = await Task.WhenAll(sent.Select(score => Task.Run(() => service.SubmitScoreAsync(ann.Token, Board, score))));
+
+        Assert.All(sent.Zip(answers), pair => Assert.InRange(pair.Second.Score, pair.First, 900));
+        Assert.Equal(900, service.SubmitScore(ann.Token, Board, 0).Score);
+        var page = service.ReadPage(Board, 0, 100);
+        Assert.Equal([(bob.PlayerId, 900, 0), (ann.PlayerId, 900, 1)], page.Rows.Select(r => (r.PlayerId, r.Score, r.Rank)));
+    }
+
+    [Fact]
     public void PlacesAreRightAcrossCountBuckets_AlsoOnAFileWhoseCountsAreRebuilt()
     {
-        // Around the edges of the 2^10 and 2^20 buckets, equal scores, the bounds, and raised scores.
-        int[] scores = [0, 0, 1, 1023, 1024, 1025, 5000, 1_048_575, 1_048_576, 1_048_577, 3_000_000, int.MaxValue, 1024];
+        // Around the edges of the 2^8, 2^16 and 2^24 buckets, equal scores, the bounds, and raised scores.
+        int[] scores = [0, 0, 1, 255, 256, 257, 1024, 5000, 65_535, 65_536, 65_537, 1_048_576, 16_777_215, 16_777_216, 16_777_217, 50_000_000, int.MaxValue, 256];
         var players = scores.Select((_, i) => NewPlayer("P" + i)).ToArray();
         for (int i = 0; i < scores.Length; i++) service.SubmitScore(players[i].Token, Board, scores[i]);
-        service.SubmitScore(players[1].Token, Board, 1_048_576); // raised: its counts move
-        service.SubmitScore(players[2].Token, Board, 0);         // lower: nothing moves
+        service.SubmitScore(players[1].Token, Board, 16_777_216); // raised across every width: its counts move
+        service.SubmitScore(players[3].Token, Board, 256);        // raised within its widest bucket
+        service.SubmitScore(players[5].Token, Board, 300);        // raised within its narrowest bucket
+        service.SubmitScore(players[2].Token, Board, 0);          // lower: nothing moves
 
         void AssertPlaces(LeaderboardService on)
         {
@@ -166,13 +187,17 @@ public sealed class LeaderboardStoreTests : IDisposable
         }
         AssertPlaces(service);
 
-        using (var db = new SqliteConnection($"Data Source={folder.File("lb.db")};Pooling=False"))
+        // A file whose counts were lost, and one whose counts follow an older layout (wrong here).
+        foreach (var damage in new[] { "DELETE FROM score_counts;", "UPDATE score_counts SET n = n + 7; PRAGMA user_version = 1;" })
         {
-            db.Open();
-            using var drop = db.CreateCommand();
-            drop.CommandText = "DELETE FROM score_counts;";
-            drop.ExecuteNonQuery();
+            using (var db = new SqliteConnection($"Data Source={folder.File("lb.db")};Pooling=False"))
+            {
+                db.Open();
+                using var command = db.CreateCommand();
+                command.CommandText = damage;
+                command.ExecuteNonQuery();
+            }
+            AssertPlaces(new LeaderboardService(new LeaderboardStore(folder.File("lb.db")), clock));
         }
-        AssertPlaces(new LeaderboardService(new LeaderboardStore(folder.File("lb.db")), clock));
     }
 }

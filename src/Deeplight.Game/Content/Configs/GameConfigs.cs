@@ -10,9 +10,9 @@ public static class GameConfigs
     {
         name = "GameDataConfig",
         start_time = 10f,
-        maxLensHealth = 1000f,
+        maxLensHealth = 18000f,
         lensDamageInterval = 0.5f,
-        lensRefractionIndex = 1.4f,
+        lensRefractionIndex = 1.25f,
         lensRegeneration = 0f,
         lensSize = 4f,
         rayCount = 100,

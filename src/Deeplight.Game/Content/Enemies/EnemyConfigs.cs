@@ -10,14 +10,15 @@ public static class EnemyConfigs
     {
         name = "LeechConfig",
         enemyTemplate = EnemyTemplates.Walker,
-        maxHealth = 30f,
+        maxHealth = 70f,
         scoreValue = 2,
         moveSpeed = 1.2f,
-        damageToLens = 1f,
-        spawnInterval = 2.5f,
-        maxActiveEnemies = 6,
+        damageToLens = 150f,
+        spawnInterval = 3.5f,
+        maxActiveEnemies = 5,
         spawnOnGameStart = true,
         spawnOnTimerPhase = true,
+        spawnOnBossPhase = true,
     };
 
     /// <summary>Jellyfish drift up through the light in the timer phases; they cannot be hurt.</summary>
@@ -55,10 +56,10 @@ public static class EnemyConfigs
     {
         name = "TorpedaConfig",
         enemyTemplate = EnemyTemplates.Torpedo,
-        maxHealth = 12f,
+        maxHealth = 30f,
         scoreValue = 3,
         moveSpeed = 3.5f,
-        damageToLens = 20f,
+        damageToLens = 700f,
         spawnInterval = 2.5f,
         maxActiveEnemies = 3,
         spawnOnGameStart = false,
@@ -84,7 +85,7 @@ public static class EnemyConfigs
     public static EnemyDataConfig Submarine => submarine ??= new EnemyDataConfig
     {
         name = "SubmarineConfig",
-        maxHealth = 250f,
+        maxHealth = 400f,
         scoreValue = 10,
         moveSpeed = 2f,
         damageToLens = 1f,

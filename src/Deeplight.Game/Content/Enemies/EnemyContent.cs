@@ -26,9 +26,9 @@ public static class EnemyContent
     public const string DestroyerName = "RemovalZone";
 
     // Below the middle of the light's fan, so that an untouched lens does not sink the boss on its own.
-    public static readonly Vector2 SubmarineHidden = new(18f, -4.8f);
-    public static readonly Vector2 SubmarineOnScreen = new(8.6f, -4.8f);
-    public const float SubmarineBobbing = 1.2f;
+    public static readonly Vector2 SubmarineHidden = new(18f, -1.8f);
+    public static readonly Vector2 SubmarineOnScreen = new(10f, -1.8f);
+    public const float SubmarineBobbing = 0.4f;
 
     /// <summary>Everything of a game scene: container, target, removal zone, the four spawners and the boss.</summary>
     public static GameEnemies CreateGameEnemies()
@@ -37,13 +37,13 @@ public static class EnemyContent
         var target = CreateTarget();
         CreateRemovalZone();
         var leech = CreateSpawner("LeechSpawner", EnemyConfigs.Walker, target,
-            [new(13.5f, 5f), new(13.5f, 2.5f), new(13.5f, 0f), new(13.5f, -2.5f), new(13.5f, -5f)], lensDamageGrows: true);
+            [new(12.5f, 8f), new(13.5f, 5.5f), new(13.5f, -5.5f), new(12.5f, -8f)], lensDamageGrows: true);
         var meduse = CreateSpawner("MeduseSpawner", EnemyConfigs.Jellyfish, null,
             [new(-3f, -9f), new(1.5f, -9f), new(5f, -9f), new(8.5f, -9f)]);
         var puffish = CreateSpawner("PuffishSpawner", EnemyConfigs.PufferFish, null,
             [new(-1f, -9.5f), new(3.5f, -9.5f), new(7f, -9.5f)]);
         var torpeda = CreateSpawner("TorpedaSpawner", EnemyConfigs.Torpedo, target,
-            [new(6.5f, -4.2f), new(8.5f, -3.6f), new(10.5f, -4.2f)]);
+            [new(8f, -2.4f), new(10f, -2.6f), new(12f, -2.4f)]);
         var manager = CreateBoss();
         return new GameEnemies(leech, meduse, puffish, torpeda, manager);
     }
@@ -99,7 +99,7 @@ public static class EnemyContent
         go.transform.position = SubmarineHidden;
         var collider = go.AddComponent<BoxCollider2D>(b =>
         {
-            b.size = new Vector2(5f, 1.6f);
+            b.size = new Vector2(3.4f, 1.1f);
             b.isTrigger = true;
         });
         var (sprite, halo) = EnemyTemplates.AddDrawing(go, EnemyDrawings.Submarine,

@@ -23,7 +23,7 @@ public static class EnemyTemplates
 
     public static Template Jellyfish { get; } = new("Meduse", () => Build<Meduse>("Meduse", Tags.Obstacle, 0.65f, EnemyDrawings.Jellyfish, 0.9f, animated: false));
 
-    public static Template Torpedo { get; } = new("Torpeda", () => Build<Torpeda>("Torpeda", Tags.Enemy, 0.4f, EnemyDrawings.Torpedo, 0.8f, animated: true));
+    public static Template Torpedo { get; } = new("Torpeda", BuildTorpedo);
 
     public static Template PufferFish { get; } = new("ObstacleFish", BuildPufferFish);
 
@@ -91,6 +91,19 @@ public static class EnemyTemplates
         e.enemyRigidbody = body;
         e.spriteRenderer = sprite;
         e.backRenderer = halo;
+    }
+
+    /// <summary>
+    /// Homes hard enough that its turning circle (speed / homing) stays inside the stop distance
+    /// (2.6) up to a speed of 13, more than twenty bosses on; a wider circle lets it orbit the lens for good.
+    /// </summary>
+    public const float TorpedoHoming = 6f;
+
+    private static GameObject BuildTorpedo()
+    {
+        var go = Build<Torpeda>("Torpeda", Tags.Enemy, 0.4f, EnemyDrawings.Torpedo, 0.8f, animated: true);
+        go.GetComponent<Torpeda>()!.HomingStrength = TorpedoHoming;
+        return go;
     }
 
     private static GameObject BuildPufferFish()

@@ -95,11 +95,11 @@ public static class LightContent
         return go;
     }
 
-    /// <summary>The lens health bar in the heads-up display, under the top band: a slider the player cannot drag.</summary>
+    /// <summary>The lens health bar in the heads-up band, under the timer: a slider the player cannot drag.</summary>
     public static GameObject CreateHealthBar(Transform hud)
     {
         var bar = new GameObject("HealthBar", hud);
-        bar.AddComponent<RectTransform>(r => r.Place(new Vector2(0.5f, 0f), new Vector2(560f, 28f), new Vector2(0f, 162f)));
+        bar.AddComponent<RectTransform>(r => r.Place(new Vector2(0.5f, 0f), new Vector2(560f, 28f), new Vector2(0f, 110f)));
         bar.AddComponent<Image>(i =>
         {
             i.color = Palettes.Scenery.healthBarBackColor;

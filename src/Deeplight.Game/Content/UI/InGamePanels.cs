@@ -15,6 +15,9 @@ public sealed record InGameUi(UIManager Manager, GameObject Hud, GameObject Star
 /// </summary>
 public static class InGamePanels
 {
+    /// <summary>Height of the heads-up band across the top, in canvas units; the timer, score and lens health sit inside it.</summary>
+    public const float BandHeight = 150f;
+
     public static InGameUi Create(GameObject state, bool tutorial)
     {
         var game = state.GetComponent<GameManager>()!;
@@ -22,7 +25,7 @@ public static class InGamePanels
         var manager = canvas.AddComponent<UIManager>();
         canvas.AddComponent<PauseKeyPanel>(p => p.panels = manager);
 
-        var hud = Hud(canvas.transform, game, manager);
+        var hud = Hud(canvas.transform, game, manager, tutorial);
         var transition = Transition(canvas.transform);
         var start = Countdown(canvas.transform);
         var pause = Pause(canvas.transform, game, manager);
@@ -39,15 +42,19 @@ public static class InGamePanels
         return new InGameUi(manager, hud, start, pause, progress, progressContent, over, overContent, transition);
     }
 
-    private static GameObject Hud(Transform canvas, GameManager game, UIManager manager)
+    private static GameObject Hud(Transform canvas, GameManager game, UIManager manager, bool tutorial)
     {
         var hud = UiKit.Node(canvas, "GameUI");
         hud.AddComponent<GameUIManager>();
-        var band = UiKit.Node(hud.transform, "TopBand", r => r.TopRow(150f));
+        // Opaque, so that what swims up behind it never covers the timer, the score or the lens health.
+        var band = UiKit.Node(hud.transform, "TopBand", r => r.TopRow(BandHeight));
         band.AddComponent<Image>(i => i.raycastTarget = false);
-        band.AddComponent<PaletteColor>(p => { p.pick = c => c.UIBackgroundMainColor; p.alpha = 0.45f; });
+        band.AddComponent<PaletteColor>(p => p.pick = c => c.UIBackgroundMainColor);
 
-        var timerLabel = UiKit.Label(hud.transform, "Timer", "0:00", 68f, r => r.Place(new Vector2(0.5f, 0f), new Vector2(420f, 110f), new Vector2(0f, 22f)));
+        var timerLabel = UiKit.Label(hud.transform, "Timer", "0:00", 68f, r => r.Place(new Vector2(0.5f, 0f), new Vector2(420f, 96f), new Vector2(0f, 10f)));
+        // The tutorial has no boss: its timer stays asleep and hidden, so it never ends a timer
+        // phase ("SUB TIME", the boss music); the state holder still reads its 0 at game over.
+        if (tutorial) timerLabel.gameObject.SetActive(false);
         game.gameTimer = timerLabel.gameObject.AddComponent<GameTimer>(t => t.timerText = timerLabel);
 
         var scoreLabel = UiKit.Label(hud.transform, "Score", "SCORE: 0", UiStyle.HudSize,

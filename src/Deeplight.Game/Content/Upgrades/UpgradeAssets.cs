@@ -8,12 +8,12 @@ namespace Deeplight.Game.Content.Upgrades;
 /// </summary>
 public static class UpgradeAssets
 {
-    public static readonly UpgradeConfig MoreLight = Asset("More light", "%", UpgradeType.LightDamage, 10f);
+    public static readonly UpgradeConfig MoreLight = Asset("More light", "%", UpgradeType.LightDamage, 30f);
     public static readonly UpgradeConfig Spread = Asset(UpgradeApplier.SpreadUpgradeName, "%", UpgradeType.LightSpreadAngle, 50f);
-    public static readonly UpgradeConfig LensHealth = Asset("Lens health", "%", UpgradeType.LensHealth, 25f);
+    public static readonly UpgradeConfig LensHealth = Asset("Lens health", "%", UpgradeType.LensHealth, 60f);
     public static readonly UpgradeConfig LensSize = Asset(UpgradeApplier.LensSizeUpgradeName, "%", UpgradeType.LensSize, 2f);
     public static readonly UpgradeConfig Refraction = Asset("Refraction", "", UpgradeType.LensRefraction, 0.1f);
-    public static readonly UpgradeConfig Regeneration = Asset("Regeneration", "%", UpgradeType.LensRegeneration, 5f);
+    public static readonly UpgradeConfig Regeneration = Asset("Regeneration", "%", UpgradeType.LensRegeneration, 150f);
     public static readonly UpgradeConfig LeechScore = Asset("Leech points", "", UpgradeType.LeechScore, 1f);
     public static readonly UpgradeConfig PufferScore = Asset("Puffer fish points", "", UpgradeType.PuffuerScore, 2f);
     public static readonly UpgradeConfig TorpedoScore = Asset("Torpedo points", "", UpgradeType.TorpedaScore, 2f);
@@ -23,15 +23,15 @@ public static class UpgradeAssets
     public static UpgradeWeightPair[] Offer() =>
     [
         Pair(MoreLight, 0),
-        Pair(Spread, 0),
+        Pair(Spread, 2),
         Pair(LensHealth, 0),
-        Pair(LensSize, 0),
+        Pair(LensSize, 2),
         Pair(Refraction, 1),
         Pair(Regeneration, 1),
-        Pair(LeechScore, 1),
-        Pair(PufferScore, 2),
-        Pair(TorpedoScore, 2),
-        Pair(SubmarineScore, 3),
+        Pair(LeechScore, 2),
+        Pair(PufferScore, 3),
+        Pair(TorpedoScore, 3),
+        Pair(SubmarineScore, 4),
     ];
 
     private static UpgradeConfig Asset(string name, string description, UpgradeType type, float value)

@@ -3,6 +3,8 @@ namespace Deeplight.Game.Content.Visuals;
 /// <summary>
 /// The underwater playfield behind everything: light falling from the surface, a darkening
 /// water column, a silhouetted seabed with weed, and slow bubbles. Pure drawing, no logic.
+/// The water and the seabed reach past whatever the camera shows, so a window of any shape is
+/// filled; the shafts, bubbles and weed keep to the designed width.
 /// </summary>
 public static class SeaBackdrop
 {
@@ -14,12 +16,15 @@ public static class SeaBackdrop
             r.shape = ShapeKind.Custom;
             r.sortingOrder = SortingOrders.Backdrop;
             r.color = Color.White;
-            var seabed = SeabedOutline(halfWidth, halfHeight);
+            var seabed = SeabedOutline(SeabedHalfWidth, halfHeight);
             var quad = new Vector2[4];
             r.drawing = (ctx, _, _) => Draw(ctx, halfWidth, halfHeight, seabed, quad);
         });
         return go;
     }
+
+    /// <summary>Wide enough for a window nine times as wide as it is tall.</summary>
+    private const float SeabedHalfWidth = 64f;
 
     private static readonly Color Deep = Palettes.Scenery.seaDeepColor;
     private static readonly Color SurfaceGlow = Palettes.Scenery.seaSurfaceGlowColor;
@@ -30,16 +35,20 @@ public static class SeaBackdrop
 
     private static void Draw(DrawContext ctx, float hw, float hh, Vector2[] seabed, Vector2[] quad)
     {
-        // Water column: bands from the glow at the surface to the deep.
+        // Water column: bands from the glow at the surface to the deep, as wide as the view, with
+        // the surface colour above the designed height and the deep below it.
+        var view = Camera.main is { } camera ? camera.HalfExtents + new Vector2(1f, 1f) : new Vector2(hw, hh);
+        float left = -MathF.Max(hw, view.X), right = MathF.Max(hw, view.X);
+        float above = MathF.Max(hh, view.Y), below = -MathF.Max(hh, view.Y);
+        Band(ctx, quad, left, right, above, hh, SurfaceGlow);
         const int bands = 48;
         for (int i = 0; i < bands; i++)
         {
             float top = hh - 2f * hh * i / bands;
             float bottom = hh - 2f * hh * (i + 1) / bands;
-            var c = Color.Lerp(SurfaceGlow, Deep, (i + 0.5f) / bands);
-            quad[0] = new(-hw, bottom); quad[1] = new(hw, bottom); quad[2] = new(hw, top); quad[3] = new(-hw, top);
-            ctx.ConvexPolygon(quad, c);
+            Band(ctx, quad, left, right, top, bottom, Color.Lerp(SurfaceGlow, Deep, (i + 0.5f) / bands));
         }
+        Band(ctx, quad, left, right, -hh, below, Deep);
 
         // Light shafts from the surface, swaying slowly and fading with depth.
         float t = Time.unscaledTime;
@@ -89,15 +98,22 @@ public static class SeaBackdrop
         ctx.Triangles(seabed, Seabed);
     }
 
+    private static void Band(DrawContext ctx, Vector2[] quad, float left, float right, float top, float bottom, Color color)
+    {
+        if (top <= bottom) return;
+        quad[0] = new(left, bottom); quad[1] = new(right, bottom); quad[2] = new(right, top); quad[3] = new(left, top);
+        ctx.ConvexPolygon(quad, color);
+    }
+
     private static Vector2[] SeabedOutline(float hw, float hh)
     {
-        const int steps = 48;
+        const int steps = 160;
         var tris = new List<Vector2>();
         float Height(float x) => -hh + 0.55f + 0.25f * MathF.Sin(x * 0.7f) + 0.15f * MathF.Sin(x * 1.9f + 1f);
         for (int i = 0; i < steps; i++)
         {
             float x0 = -hw + 2f * hw * i / steps, x1 = -hw + 2f * hw * (i + 1) / steps;
-            var a = new Vector2(x0, -hh - 1f); var b = new Vector2(x1, -hh - 1f);
+            var a = new Vector2(x0, -hh - SeabedHalfWidth); var b = new Vector2(x1, -hh - SeabedHalfWidth);
             var c = new Vector2(x1, Height(x1)); var d = new Vector2(x0, Height(x0));
             tris.AddRange([a, b, c, a, c, d]);
         }

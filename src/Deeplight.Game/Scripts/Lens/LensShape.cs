@@ -57,6 +57,9 @@ public class LensShape : Component
         spline = renderer.spline;
         constraints = GetComponent<LensConstraints>();
         InitializeLens();
+        // The glass's collider is otherwise made at the end of the frame, after the light has
+        // traced its first fan straight through where the lens will be.
+        renderer.RebuildIfDirty();
     }
 
     public void InitializeLens()

@@ -195,7 +195,9 @@ public sealed class AudioManager : Component
     {
         var source = SourceOf(soundType);
         if (source != null) source.Play();
-        else Log.Warning($"Sound {soundType} not found or not initialized!");
+        // A later copy of the service hears the events of the frame in which it removes itself;
+        // the service that lives on plays the sound, so the copy has nothing to report.
+        else if (Instance == this) Log.Warning($"Sound {soundType} not found or not initialized!");
     }
 
     public void PlayOneShot(SoundType soundType)
