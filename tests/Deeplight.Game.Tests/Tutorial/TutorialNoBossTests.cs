@@ -1,5 +1,5 @@
-using Deeplight.Game.Scripts.Managers;
 using Deeplight.Game.Content.Audio;
+using Deeplight.Game.Scripts.Managers;
 using Deeplight.Game.Tests.Flow;
 using SoundType = Deeplight.Game.Scripts.Managers.AudioManager.SoundType;
 
