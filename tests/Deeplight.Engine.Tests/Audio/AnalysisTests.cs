@@ -23,20 +23,27 @@ public class AnalysisTests
 
     private static float[] Then(float[] first, float[] second) => [.. first, .. second];
 
-    public static TheoryData<string, float[], float> LoudnessCases => new()
+    // The cases carry only their names: seconds of audio as theory data would be serialised whole
+    // at test discovery, which costs gigabytes.
+    private static readonly Dictionary<string, (Func<float[]> Signal, float Lufs)> Loudnesses = new()
     {
         // 1 kHz reads its own level; a full-scale sine in one channel reads -3 LUFS.
-        { "sine at -20 dB in both sides", Sines(3f, 0.1f, 0.1f), -20f },
-        { "full-scale sine in one side", Sines(3f, 1f, 0f), -3.01f },
+        ["sine at -20 dB in both sides"] = (() => Sines(3f, 0.1f, 0.1f), -20f),
+        ["full-scale sine in one side"] = (() => Sines(3f, 1f, 0f), -3.01f),
         // Silence falls under the absolute gate, a passage 20 LU down under the relative gate.
-        { "then silence", Then(Sines(3f, 0.1f, 0.1f), new float[3 * Rate * 2]), -20f },
-        { "then a quiet passage", Then(Sines(3f, 0.1f, 0.1f), Sines(3f, 0.01f, 0.01f)), -20f },
+        ["then silence"] = (() => Then(Sines(3f, 0.1f, 0.1f), new float[3 * Rate * 2]), -20f),
+        ["then a quiet passage"] = (() => Then(Sines(3f, 0.1f, 0.1f), Sines(3f, 0.01f, 0.01f)), -20f),
     };
+
+    public static TheoryData<string> LoudnessCases => [.. Loudnesses.Keys];
 
     [Theory]
     [MemberData(nameof(LoudnessCases))]
-    public void IntegratedLoudness_FollowsTheBroadcastMeter(string _, float[] stereo, float lufs)
-        => Assert.Equal(lufs, Loudness.Integrated(stereo), 0.3f);
+    public void IntegratedLoudness_FollowsTheBroadcastMeter(string name)
+    {
+        var (signal, lufs) = Loudnesses[name];
+        Assert.Equal(lufs, Loudness.Integrated(signal()), 0.3f);
+    }
 
     [Fact]
     public void LoudestMoment_AndPercentile_ReadTheirBlocks_AndAShortHitCountsWithTheSilenceAfterIt()
