@@ -31,10 +31,10 @@ public class AudioMixBenchmark
         {
             var source = new GameObject($"source{i}").AddComponent<AudioSource>(s =>
             {
-                s.clip = clip;
-                s.loop = true;
-                s.volume = 0.8f;
-                s.outputAudioMixerGroup = mixer.FindGroup(buses[i % buses.Length]);
+                s.Clip = clip;
+                s.Loop = true;
+                s.Volume = 0.8f;
+                s.OutputAudioMixerGroup = mixer.FindGroup(buses[i % buses.Length]);
             });
             source.Play();
             if (i % 4 == 0) source.PlayOneShot(clip, 0.5f);

@@ -18,13 +18,13 @@ public static class FrameLoopScene
     private static void Build(int objects)
     {
         var camera = new GameObject("Main Camera");
-        camera.AddComponent<Camera>(c => c.orthographicSize = 7f);
+        camera.AddComponent<Camera>(c => c.OrthographicSize = 7f);
         for (int i = 0; i < objects; i++)
         {
             var go = new GameObject("Spinner");
-            go.transform.position = new Vector2(i % 40 * 0.5f - 10f, i / 40 * 0.5f - 6f);
+            go.Transform.Position = new Vector2(i % 40 * 0.5f - 10f, i / 40 * 0.5f - 6f);
             go.AddComponent<Spinner>(s => s.degreesPerSecond = 30f + i % 7);
-            if (i % 10 == 0) go.AddComponent<ShapeRenderer>(r => r.size = new Vector2(0.3f, 0.3f));
+            if (i % 10 == 0) go.AddComponent<ShapeRenderer>(r => r.Size = new Vector2(0.3f, 0.3f));
         }
     }
 
@@ -32,6 +32,6 @@ public static class FrameLoopScene
     {
         public float degreesPerSecond;
 
-        protected internal override void Update() => transform.localRotation += degreesPerSecond * Time.deltaTime;
+        protected internal override void Update() => Transform.LocalRotation += degreesPerSecond * Time.DeltaTime;
     }
 }

@@ -48,7 +48,7 @@ public class LensFrameBenchmark
     {
         new GameObject("GameManager").AddComponent<GameManager>(m => m.originalConfig = GameConfigs.GameData);
         new GameObject("ColorPaletteManager").AddComponent<ColorPaletteManager>(m => m.palettes = [Palettes.Abyss()]);
-        new GameObject("Main Camera") { Tag = Tags.MainCamera }.AddComponent<Camera>(c => c.orthographicSize = 7f);
+        new GameObject("Main Camera") { Tag = Tags.MainCamera }.AddComponent<Camera>(c => c.OrthographicSize = 7f);
         var lens = LensContent.Create();
         lens.GetComponent<LensShape>()!.enablePointRotationControl = Mode == Gesture.PointDrag;
     }

@@ -56,8 +56,8 @@ public static class LightFanScene
         for (int i = 0; i < circles; i++)
         {
             var go = new GameObject("Enemy") { Layer = Layers.Enemy, Tag = stress ? "Untagged" : Tags.Enemy };
-            go.transform.position = new Vector2(3f + (float)rng.NextDouble() * 8f, -5f + (float)rng.NextDouble() * 10f);
-            var collider = go.AddComponent<CircleCollider2D>(c => { c.radius = 0.4f; c.isTrigger = true; });
+            go.Transform.Position = new Vector2(3f + (float)rng.NextDouble() * 8f, -5f + (float)rng.NextDouble() * 10f);
+            var collider = go.AddComponent<CircleCollider2D>(c => { c.Radius = 0.4f; c.IsTrigger = true; });
             if (!stress) go.AddComponent<BenchEnemy>(e => { e.maxHealth = 1e9f; e.enemyCollider = collider; e.backRenderer = go.AddComponent<Deeplight.Engine.Rendering.ShapeRenderer>(); });
         }
         if (stress)
@@ -75,7 +75,7 @@ public static class LightFanScene
     private static void Wall(Vector2 position, Vector2 size)
     {
         var go = new GameObject("Mirror") { Layer = Layers.Obstacle };
-        go.transform.position = position;
-        go.AddComponent<BoxCollider2D>(b => b.size = size);
+        go.Transform.Position = position;
+        go.AddComponent<BoxCollider2D>(b => b.Size = size);
     }
 }

@@ -84,12 +84,12 @@ internal sealed class DrawListPainter(TextPainter text)
     private static void Rectangle(in DrawCommand c)
     {
         var r = c.Rect;
-        if (r.width <= 0f || r.height <= 0f) return;
-        var rect = new Rectangle(r.x, r.y, r.width, r.height);
+        if (r.Width <= 0f || r.Height <= 0f) return;
+        var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
         bool outline = c.Thickness > 0f;
-        bool fill = !outline || c.Color2.a > 0f;
+        bool fill = !outline || c.Color2.A > 0f;
         if (fill) FillRectangle(rect, c.Radius, RaylibColors.From(c.Color));
-        if (outline) OutlineRectangle(rect, c.Radius, c.Thickness, RaylibColors.From(c.Color2.a > 0f ? c.Color2 : c.Color));
+        if (outline) OutlineRectangle(rect, c.Radius, c.Thickness, RaylibColors.From(c.Color2.A > 0f ? c.Color2 : c.Color));
     }
 
     private static float Roundness(Rectangle rect, float radius) => Math.Clamp(2f * radius / MathF.Min(rect.Width, rect.Height), 0f, 1f);

@@ -66,9 +66,9 @@ internal sealed unsafe class TextPainter : IDisposable
         float blockHeight = size + (lines - 1) * lineStep;
         float y = align switch
         {
-            TextAlign.TopLeft or TextAlign.Top or TextAlign.TopRight => box.y,
-            TextAlign.BottomLeft or TextAlign.Bottom or TextAlign.BottomRight => box.yMax - blockHeight,
-            _ => box.y + (box.height - blockHeight) / 2f,
+            TextAlign.TopLeft or TextAlign.Top or TextAlign.TopRight => box.Y,
+            TextAlign.BottomLeft or TextAlign.Bottom or TextAlign.BottomRight => box.YMax - blockHeight,
+            _ => box.Y + (box.Height - blockHeight) / 2f,
         };
         var tint = RaylibColors.From(color);
         int start = 0;
@@ -113,9 +113,9 @@ internal sealed unsafe class TextPainter : IDisposable
             float width = Rl.MeasureTextEx(font, s, size, Spacing(size)).X;
             float x = align switch
             {
-                TextAlign.TopLeft or TextAlign.Left or TextAlign.BottomLeft => box.x,
-                TextAlign.TopRight or TextAlign.Right or TextAlign.BottomRight => box.xMax - width,
-                _ => box.x + (box.width - width) / 2f,
+                TextAlign.TopLeft or TextAlign.Left or TextAlign.BottomLeft => box.X,
+                TextAlign.TopRight or TextAlign.Right or TextAlign.BottomRight => box.XMax - width,
+                _ => box.X + (box.Width - width) / 2f,
             };
             Rl.DrawTextEx(font, s, new Vector2(MathF.Round(x), MathF.Round(y)), size, Spacing(size), tint);
         }

@@ -19,7 +19,7 @@ public static class LeaderboardConnection
     public static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(10);
 
     /// <summary>Installs the chosen transport as the engine's game-services client.</summary>
-    public static void Install() => GameServices.Install(() => Create(Application.dataPath, ServerUrlFromSettings()));
+    public static void Install() => GameServices.Install(() => Create(Application.DataPath, ServerUrlFromSettings()));
 
     public static string? ServerUrlFromSettings()
     {

@@ -16,7 +16,7 @@ internal sealed class MusicStartClock
         if (sinceFirstFrame is not null) return;
         var clock = sinceFirstFrame = Stopwatch.StartNew();
         var menu = GameSounds.Get(SoundType.MenuMusic);
-        bool readyAlready = menu.isReady;
+        bool readyAlready = menu.IsReady;
         menu.Ready.ContinueWith(_ => Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"Menu music ready {(readyAlready ? 0.0 : clock.Elapsed.TotalSeconds):0.000} s after the first frame.")), TaskScheduler.Default);
     }

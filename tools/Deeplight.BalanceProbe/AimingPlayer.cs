@@ -57,11 +57,11 @@ public sealed class AimingPlayer : IProbePlayer
         var source = EngineObject.FindFirstObjectByType<LightSource>()!;
         for (float angle = 0f; angle < 360f; angle += AngleStep)
         {
-            lens.transform.localRotation = angle;
+            lens.Transform.LocalRotation = angle;
             source.UpdateLightRays();
             fans.Add(source.ActiveRays.Select(r => r.Path.ToArray()).ToArray());
         }
-        lens.transform.localRotation = 0f;
+        lens.Transform.LocalRotation = 0f;
     }
 
     public void BeforeFrame(TestHost host)
@@ -77,7 +77,7 @@ public sealed class AimingPlayer : IProbePlayer
         var threat = NearestThreat();
         if (threat is null) return;
         float best = BestAngle(threat.Value.position, threat.Value.radius);
-        float current = lens.transform.localRotation;
+        float current = lens.Transform.LocalRotation;
         if (MathF.Abs(DeltaAngle(current, best)) < AngleStep * 0.5f) return;
         dragFrom = 30f;
         dragTo = dragFrom + DeltaAngle(current, best);
@@ -91,7 +91,7 @@ public sealed class AimingPlayer : IProbePlayer
     {
         foreach (var fish in EngineObject.FindObjectsByType<ObstacleFish>())
         {
-            var p = fish.transform.position;
+            var p = fish.Transform.Position;
             if (!fish.IsAlive() || p.X < -8f || p.X > 13f || MathF.Abs(p.Y) > 6f) continue;
             var screen = host.WorldToScreen(p);
             host.TouchDown(TapTouchId, screen);
@@ -116,7 +116,7 @@ public sealed class AimingPlayer : IProbePlayer
     private Vector2 RingPoint(float degrees)
     {
         float a = degrees * MathF.PI / 180f;
-        return lens!.transform.position + new Vector2(MathF.Cos(a), MathF.Sin(a)) * RingRadius;
+        return lens!.Transform.Position + new Vector2(MathF.Cos(a), MathF.Sin(a)) * RingRadius;
     }
 
     private static float DeltaAngle(float from, float to)
@@ -130,14 +130,14 @@ public sealed class AimingPlayer : IProbePlayer
     /// <summary>What the light can hurt, nearest the lens first: walkers, torpedoes and the fighting boss.</summary>
     private (Vector2 position, float radius)? NearestThreat()
     {
-        var center = lens!.transform.position;
+        var center = lens!.Transform.Position;
         (Vector2, float)? nearest = null;
         float nearestDistance = float.MaxValue;
         foreach (var enemy in EngineObject.FindObjectsByType<EnemyDamagedBase>())
         {
             if (!enemy.IsAlive()) continue;
             if (enemy is Submarine boss && !boss.CanTakeDamage) continue;
-            var p = enemy.transform.position;
+            var p = enemy.Transform.Position;
             float d = Vector2.Distance(p, center);
             if (enemy is Submarine) d = MathF.Min(d, 4.5f); // the fighting boss first, after what is close to the lens
             if (d >= nearestDistance) continue;

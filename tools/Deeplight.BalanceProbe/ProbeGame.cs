@@ -33,10 +33,10 @@ public static class ProbeGame
             bool over = false;
             float healthAtBossDeath = 0f; // the lens is made whole again at the boss's end
             float Health() => LensDamageSystem.Instance?.CurrentLensHealth ?? 0f;
-            void EndRound(RoundEnd end, float health) => rounds.Add(new RoundResult(rounds.Count + 1, Time.time - roundStart, health, bosses, end));
+            void EndRound(RoundEnd end, float health) => rounds.Add(new RoundResult(rounds.Count + 1, Time.ScaledTime - roundStart, health, bosses, end));
 
-            EventBus.OnGameStart += () => roundStart = Time.time;
-            EventBus.OnProgressSelected += () => roundStart = Time.time;
+            EventBus.OnGameStart += () => roundStart = Time.ScaledTime;
+            EventBus.OnProgressSelected += () => roundStart = Time.ScaledTime;
             EventBus.OnBossDied += () => healthAtBossDeath = Health();
             EventBus.OnBossEnd += () =>
             {
@@ -49,7 +49,7 @@ public static class ProbeGame
                 EndRound(RoundEnd.LensBroke, 0f);
             };
 
-            while (!over && Time.time < maxGameSeconds)
+            while (!over && Time.ScaledTime < maxGameSeconds)
             {
                 var game = GameManager.Instance!;
                 if (game.IsPaused) ChooseUpgrade(player);
@@ -64,8 +64,8 @@ public static class ProbeGame
     private static string LabelOf(Toggle toggle)
     {
         var label = toggle.GetComponentInChildren<Text>(includeInactive: true)
-            ?? toggle.transform.Parent?.GetComponentInChildren<Text>(includeInactive: true);
-        return label?.text ?? "";
+            ?? toggle.Transform.Parent?.GetComponentInChildren<Text>(includeInactive: true);
+        return label?.Content ?? "";
     }
 
     /// <summary>Lets a player make its preparations in a game scene that is then thrown away.</summary>
@@ -80,10 +80,10 @@ public static class ProbeGame
     private static void ChooseUpgrade(IProbePlayer player)
     {
         var panel = EngineObject.FindFirstObjectByType<UpgradePanel>();
-        if (panel == null || !panel.gameObject.ActiveInHierarchy || panel.SelectedUpgrade is null) return;
+        if (panel == null || !panel.GameObject.ActiveInHierarchy || panel.SelectedUpgrade is null) return;
         var labels = panel.CurrentToggles.Select(LabelOf).ToList();
         int row = Math.Clamp(player.ChooseUpgrade(labels), 0, labels.Count - 1);
-        panel.CurrentToggles[row].isOn = true;
-        panel.applyButton!.onClick.Invoke();
+        panel.CurrentToggles[row].IsOn = true;
+        panel.applyButton!.OnClick.Invoke();
     }
 }

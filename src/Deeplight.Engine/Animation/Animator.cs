@@ -14,9 +14,9 @@ public enum AnimatorUpdateMode { Normal, UnscaledTime }
 /// </summary>
 public sealed class Animator : Component
 {
-    public AnimatorController? controller;
-    public AnimatorUpdateMode updateMode = AnimatorUpdateMode.Normal;
-    public float speed = 1f;
+    public AnimatorController? Controller;
+    public AnimatorUpdateMode UpdateMode = AnimatorUpdateMode.Normal;
+    public float Speed = 1f;
 
     private readonly HashSet<string> triggers = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
@@ -25,16 +25,16 @@ public sealed class Animator : Component
 
     protected internal override void Awake()
     {
-        if (controller is not null)
-            foreach (var (name, value) in controller.floatDefaults) floats.TryAdd(name, value);
+        if (Controller is not null)
+            foreach (var (name, value) in Controller.FloatDefaults) floats.TryAdd(name, value);
         ResetToEntry();
     }
 
-    protected internal override void OnEnable() => gameObject.runtime.Animation.Register(this);
+    protected internal override void OnEnable() => GameObject.runtime.Animation.Register(this);
 
     protected internal override void OnDisable()
     {
-        gameObject.runtime.Animation.Unregister(this);
+        GameObject.runtime.Animation.Unregister(this);
         ResetToEntry();
     }
 
@@ -52,7 +52,7 @@ public sealed class Animator : Component
     /// <summary>Jumps to a state at its start.</summary>
     public void Play(string stateName)
     {
-        var state = controller?.Find(stateName);
+        var state = Controller?.Find(stateName);
         if (state is null)
         {
             Log.Warning($"Animator on '{Name}' has no state '{stateName}'.");
@@ -67,42 +67,42 @@ public sealed class Animator : Component
     {
         if (layerIndex != 0) throw new ArgumentOutOfRangeException(nameof(layerIndex), "Animators have one layer, 0.");
         if (current is null) return new AnimatorStateInfo("", 0f, 0f, false);
-        return new AnimatorStateInfo(current.name, NormalizedTime, current.length, current.loop);
+        return new AnimatorStateInfo(current.Name, NormalizedTime, current.Length, current.Loop);
     }
 
-    private float NormalizedTime => current is null ? 0f : current.length <= 0f ? 1f + time : time / current.length;
+    private float NormalizedTime => current is null ? 0f : current.Length <= 0f ? 1f + time : time / current.Length;
 
     private void ResetToEntry()
     {
         triggers.Clear();
-        current = controller?.Entry;
+        current = Controller?.Entry;
         time = 0f;
     }
 
     internal void Advance()
     {
-        if (controller is null || current is null) return;
+        if (Controller is null || current is null) return;
         TakeTransition();
-        float dt = updateMode == AnimatorUpdateMode.UnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime;
-        time += dt * speed;
-        if (current.apply is null) return;
+        float dt = UpdateMode == AnimatorUpdateMode.UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
+        time += dt * Speed;
+        if (current.Apply is null) return;
         float n = NormalizedTime;
-        float progress = current.loop ? n - MathF.Floor(n) : MathF.Min(n, 1f);
-        try { current.apply(gameObject, progress); }
-        catch (Exception e) { Log.Exception(e, $"Animation state '{current.name}' on '{Name}' failed"); }
+        float progress = current.Loop ? n - MathF.Floor(n) : MathF.Min(n, 1f);
+        try { current.Apply(GameObject, progress); }
+        catch (Exception e) { Log.Exception(e, $"Animation state '{current.Name}' on '{Name}' failed"); }
     }
 
     private void TakeTransition()
     {
-        foreach (var t in controller!.transitions)
+        foreach (var t in Controller!.Transitions)
         {
-            if (t.from is not null && t.from != current!.name) continue;
-            if (t.hasExitTime && NormalizedTime < t.exitTime) continue;
-            if (!AllHold(t.conditions)) continue;
-            var target = controller.Find(t.to);
+            if (t.From is not null && t.From != current!.Name) continue;
+            if (t.HasExitTime && NormalizedTime < t.ExitTime) continue;
+            if (!AllHold(t.Conditions)) continue;
+            var target = Controller.Find(t.To);
             if (target is null) continue;
-            foreach (var c in t.conditions)
-                if (c.mode == ConditionMode.Trigger) triggers.Remove(c.parameter);
+            foreach (var c in t.Conditions)
+                if (c.Mode == ConditionMode.Trigger) triggers.Remove(c.Parameter);
             current = target;
             time = 0f;
             return;
@@ -117,10 +117,10 @@ public sealed class Animator : Component
         return true;
     }
 
-    private bool Holds(AnimatorCondition c) => c.mode switch
+    private bool Holds(AnimatorCondition c) => c.Mode switch
     {
-        ConditionMode.Trigger => triggers.Contains(c.parameter),
-        ConditionMode.Greater => GetFloat(c.parameter) > c.threshold,
-        _ => GetFloat(c.parameter) < c.threshold,
+        ConditionMode.Trigger => triggers.Contains(c.Parameter),
+        ConditionMode.Greater => GetFloat(c.Parameter) > c.Threshold,
+        _ => GetFloat(c.Parameter) < c.Threshold,
     };
 }

@@ -4,14 +4,14 @@ namespace Deeplight.Engine.Animation;
 public readonly struct AnimatorStateInfo(string name, float normalizedTime, float length, bool loop)
 {
     /// <summary>Runs of the state so far: 0 at its start, 1 at its end, growing on past 1.</summary>
-    public float normalizedTime { get; } = normalizedTime;
+    public float NormalizedTime { get; } = normalizedTime;
 
     /// <summary>Seconds of one run of the state.</summary>
-    public float length { get; } = length;
+    public float Length { get; } = length;
 
-    public bool loop { get; } = loop;
+    public bool Loop { get; } = loop;
 
-    public string name { get; } = name;
+    public string Name { get; } = name;
 
-    public bool IsName(string stateName) => name == stateName;
+    public bool IsName(string stateName) => Name == stateName;
 }

@@ -16,9 +16,9 @@ public sealed class AudioClip
     {
         if (channels is not (1 or 2)) throw new ArgumentOutOfRangeException(nameof(channels), "A clip is mono or stereo.");
         ArgumentOutOfRangeException.ThrowIfNegative(frames);
-        this.name = name;
-        this.channels = channels;
-        samples = frames;
+        this.Name = name;
+        this.Channels = channels;
+        Samples = frames;
     }
 
     /// <summary>A clip over samples already made; <paramref name="interleaved"/> is kept, not copied.</summary>
@@ -76,20 +76,20 @@ public sealed class AudioClip
         return clip;
     }
 
-    public string name { get; }
+    public string Name { get; }
 
     /// <summary>1 (mono) or 2 (interleaved stereo).</summary>
-    public int channels { get; }
+    public int Channels { get; }
 
     /// <summary>Length in sample frames.</summary>
-    public int samples { get; }
+    public int Samples { get; }
 
-    public int frequency => SampleRate;
+    public int Frequency => SampleRate;
 
     /// <summary>Length in seconds.</summary>
-    public float length => samples / (float)SampleRate;
+    public float Length => Samples / (float)SampleRate;
 
-    public bool isReady => Volatile.Read(ref data) is not null;
+    public bool IsReady => Volatile.Read(ref data) is not null;
 
     /// <summary>Completes when the samples are ready.</summary>
     public Task Ready => readySignal.Task;
@@ -98,7 +98,7 @@ public sealed class AudioClip
     internal float[]? Data => Volatile.Read(ref data);
 
     /// <summary>Blocks until the samples are ready; false when that takes longer than the timeout.</summary>
-    public bool WaitUntilReady(TimeSpan timeout) => isReady || readySignal.Task.Wait(timeout);
+    public bool WaitUntilReady(TimeSpan timeout) => IsReady || readySignal.Task.Wait(timeout);
 
     /// <summary>A copy of the interleaved samples (empty while not ready).</summary>
     public float[] GetData() => Data is { } d ? (float[])d.Clone() : [];
@@ -109,5 +109,5 @@ public sealed class AudioClip
         readySignal.TrySetResult();
     }
 
-    public override string ToString() => name;
+    public override string ToString() => Name;
 }

@@ -16,9 +16,9 @@ public sealed class AudioMixer
 
     public AudioMixer(string name = "Mixer")
     {
-        this.name = name;
-        master = new AudioMixerGroup(this, MasterGroupName, null);
-        groups.Add(master);
+        this.Name = name;
+        Master = new AudioMixerGroup(this, MasterGroupName, null);
+        groups.Add(Master);
     }
 
     /// <summary>The master bus with music, effects and interface buses under it, their volumes exposed as
@@ -26,34 +26,34 @@ public sealed class AudioMixer
     public static AudioMixer CreateDefault()
     {
         var mixer = new AudioMixer("Master Mixer");
-        mixer.ExposeVolume("MasterVolume", mixer.master);
+        mixer.ExposeVolume("MasterVolume", mixer.Master);
         mixer.ExposeVolume("MusicVolume", mixer.AddGroup(MusicGroupName));
         mixer.ExposeVolume("SFXVolume", mixer.AddGroup(EffectsGroupName));
         mixer.ExposeVolume("UIVolume", mixer.AddGroup(InterfaceGroupName));
         return mixer;
     }
 
-    public string name { get; }
+    public string Name { get; }
 
-    public AudioMixerGroup master { get; }
+    public AudioMixerGroup Master { get; }
 
     public IReadOnlyList<AudioMixerGroup> Groups => groups;
 
     public AudioMixerGroup AddGroup(string groupName, AudioMixerGroup? parent = null)
     {
-        if (parent is not null && parent.audioMixer != this) throw new ArgumentException("The parent bus belongs to another mixer.", nameof(parent));
-        var group = new AudioMixerGroup(this, groupName, parent ?? master);
+        if (parent is not null && parent.AudioMixer != this) throw new ArgumentException("The parent bus belongs to another mixer.", nameof(parent));
+        var group = new AudioMixerGroup(this, groupName, parent ?? Master);
         groups.Add(group);
         return group;
     }
 
     /// <summary>The first bus with exactly this name, or null.</summary>
-    public AudioMixerGroup? FindGroup(string groupName) => groups.Find(g => g.name == groupName);
+    public AudioMixerGroup? FindGroup(string groupName) => groups.Find(g => g.Name == groupName);
 
     /// <summary>Makes a bus's volume settable by a parameter name.</summary>
     public void ExposeVolume(string parameter, AudioMixerGroup group)
     {
-        if (group.audioMixer != this) throw new ArgumentException("The bus belongs to another mixer.", nameof(group));
+        if (group.AudioMixer != this) throw new ArgumentException("The bus belongs to another mixer.", nameof(group));
         exposedVolumes[parameter] = group;
     }
 
@@ -61,7 +61,7 @@ public sealed class AudioMixer
     public bool SetFloat(string parameter, float decibels)
     {
         if (!exposedVolumes.TryGetValue(parameter, out var group)) return false;
-        group.volume = decibels;
+        group.Volume = decibels;
         return true;
     }
 
@@ -70,7 +70,7 @@ public sealed class AudioMixer
     {
         if (exposedVolumes.TryGetValue(parameter, out var group))
         {
-            decibels = group.volume;
+            decibels = group.Volume;
             return true;
         }
         decibels = 0f;

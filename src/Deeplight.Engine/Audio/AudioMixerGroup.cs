@@ -12,19 +12,19 @@ public sealed class AudioMixerGroup
 
     internal AudioMixerGroup(AudioMixer mixer, string name, AudioMixerGroup? parent)
     {
-        audioMixer = mixer;
-        this.name = name;
-        this.parent = parent;
+        AudioMixer = mixer;
+        this.Name = name;
+        this.Parent = parent;
     }
 
-    public string name { get; }
+    public string Name { get; }
 
-    public AudioMixer audioMixer { get; }
+    public AudioMixer AudioMixer { get; }
 
-    public AudioMixerGroup? parent { get; }
+    public AudioMixerGroup? Parent { get; }
 
     /// <summary>The bus's own volume in decibels, -80 (silent) to +20.</summary>
-    public float volume
+    public float Volume
     {
         get => Volatile.Read(ref volumeDecibels);
         set => Volatile.Write(ref volumeDecibels, float.IsNaN(value) ? SilenceDecibels : Math.Clamp(value, SilenceDecibels, MaxDecibels));
@@ -36,12 +36,12 @@ public sealed class AudioMixerGroup
         get
         {
             float gain = 1f;
-            for (var g = this; g is not null; g = g.parent) gain *= DecibelsToGain(g.volume);
+            for (var g = this; g is not null; g = g.Parent) gain *= DecibelsToGain(g.Volume);
             return gain;
         }
     }
 
     public static float DecibelsToGain(float decibels) => decibels <= SilenceDecibels ? 0f : MathF.Pow(10f, decibels / 20f);
 
-    public override string ToString() => name;
+    public override string ToString() => Name;
 }

@@ -23,7 +23,7 @@ public sealed class AudioSource : Component
     private bool paused;
     private AudioMixerGroup? output;
 
-    public AudioClip? clip
+    public AudioClip? Clip
     {
         get { lock (sync) return currentClip; }
         set
@@ -35,60 +35,60 @@ public sealed class AudioSource : Component
                 currentClip = value;
                 playing = false;
                 paused = false;
-                main.position = 0;
+                main.Position = 0;
             }
         }
     }
 
     /// <summary>The source's own level, 0 to 1; the buses apply on top of it.</summary>
-    public float volume
+    public float Volume
     {
         get { lock (sync) return currentVolume; }
         set { lock (sync) currentVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f); }
     }
 
-    public bool loop
+    public bool Loop
     {
         get { lock (sync) return looping; }
         set { lock (sync) looping = value; }
     }
 
     /// <summary>The bus this source plays on; none means the master bus.</summary>
-    public AudioMixerGroup? outputAudioMixerGroup
+    public AudioMixerGroup? OutputAudioMixerGroup
     {
         get { lock (sync) return output; }
         set { lock (sync) output = value; }
     }
 
     /// <summary>The main voice plays and is not paused.</summary>
-    public bool isPlaying
+    public bool IsPlaying
     {
         get { lock (sync) return playing && !paused; }
     }
 
     /// <summary>The play position in seconds. Set while stopped, the next Play starts there.</summary>
-    public float time
+    public float Time
     {
-        get { lock (sync) return main.position / (float)AudioClip.SampleRate; }
-        set => timeSamples = (int)MathF.Round((float.IsNaN(value) ? 0f : value) * AudioClip.SampleRate);
+        get { lock (sync) return main.Position / (float)AudioClip.SampleRate; }
+        set => TimeSamples = (int)MathF.Round((float.IsNaN(value) ? 0f : value) * AudioClip.SampleRate);
     }
 
     /// <summary>The play position in sample frames.</summary>
-    public int timeSamples
+    public int TimeSamples
     {
-        get { lock (sync) return (int)main.position; }
+        get { lock (sync) return (int)main.Position; }
         set
         {
             lock (sync)
             {
-                int end = currentClip?.samples ?? 0;
+                int end = currentClip?.Samples ?? 0;
                 long to = Math.Clamp(value, 0, Math.Max(end - 1, 0));
-                if (playing && !paused && to != main.position)
+                if (playing && !paused && to != main.Position)
                 {
                     CutOffMain();
                     main.Start(currentClip!, to, 1f);
                 }
-                else main.position = to;
+                else main.Position = to;
             }
         }
     }
@@ -99,7 +99,7 @@ public sealed class AudioSource : Component
         lock (sync)
         {
             if (currentClip is null) return;
-            long from = main.position;
+            long from = main.Position;
             if (playing && !paused)
             {
                 CutOffMain();
@@ -122,7 +122,7 @@ public sealed class AudioSource : Component
             oneShots.Clear();
             playing = false;
             paused = false;
-            main.position = 0;
+            main.Position = 0;
         }
     }
 
@@ -139,7 +139,7 @@ public sealed class AudioSource : Component
         {
             if (!paused) return;
             paused = false;
-            if (playing) main.Start(currentClip!, main.position, 1f);
+            if (playing) main.Start(currentClip!, main.Position, 1f);
         }
     }
 
@@ -154,15 +154,15 @@ public sealed class AudioSource : Component
         }
     }
 
-    protected internal override void OnEnable() => gameObject.runtime.Audio.Add(this);
+    protected internal override void OnEnable() => GameObject.runtime.Audio.Add(this);
 
     protected internal override void OnDisable()
     {
-        gameObject.runtime.Audio.Remove(this);
+        GameObject.runtime.Audio.Remove(this);
         Stop();
     }
 
-    protected internal override void OnDestroy() => gameObject.runtime.Audio.Remove(this);
+    protected internal override void OnDestroy() => GameObject.runtime.Audio.Remove(this);
 
     /// <summary>Adds this source's sound for the next frames; called by the mixer.</summary>
     internal void MixInto(Span<float> buffer, int frames, AudioMixerGroup master)
@@ -178,13 +178,13 @@ public sealed class AudioSource : Component
                 for (int i = oneShots.Count - 1; i >= 0; i--)
                 {
                     var shot = oneShots[i];
-                    if (!shot.MixInto(buffer, frames, gain * shot.volumeScale, loop: false)) oneShots.RemoveAt(i);
+                    if (!shot.MixInto(buffer, frames, gain * shot.VolumeScale, loop: false)) oneShots.RemoveAt(i);
                 }
             }
             for (int i = tails.Count - 1; i >= 0; i--)
             {
                 var tail = tails[i];
-                if (!tail.MixInto(buffer, Math.Min(frames, Voice.RampFrames), 0f, loop: false) || tail.gain <= 0f) tails.RemoveAt(i);
+                if (!tail.MixInto(buffer, Math.Min(frames, Voice.RampFrames), 0f, loop: false) || tail.Gain <= 0f) tails.RemoveAt(i);
             }
         }
     }

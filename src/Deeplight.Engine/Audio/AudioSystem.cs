@@ -51,7 +51,7 @@ public sealed class AudioSystem : IAudioRenderer
             if (snapshot.Length < count) snapshot = new AudioSource[Math.Max(count, snapshot.Length * 2)];
             sources.CopyTo(snapshot);
         }
-        var master = Mixer.master;
+        var master = Mixer.Master;
         for (int i = 0; i < count; i++)
         {
             snapshot[i].MixInto(interleavedStereo, frames, master);

@@ -5,10 +5,10 @@ public static class Application
 {
     public static void Quit() => Runtime.Current.RequestQuit();
 
-    public static bool isMobilePlatform => Runtime.Current.Options.IsMobile;
+    public static bool IsMobilePlatform => Runtime.Current.Options.IsMobile;
 
-    public static bool isFocused => Runtime.Current.IsFocused;
+    public static bool IsFocused => Runtime.Current.IsFocused;
 
     /// <summary>The folder for the game's own data files.</summary>
-    public static string dataPath => Runtime.Current.Options.DataDirectory;
+    public static string DataPath => Runtime.Current.Options.DataDirectory;
 }

@@ -20,17 +20,17 @@ public abstract class Component : EngineObject
     internal bool started;
     internal bool startQueued;
 
-    public GameObject gameObject => owner ?? throw new InvalidOperationException("Component is not attached.");
+    public GameObject GameObject => owner ?? throw new InvalidOperationException("Component is not attached.");
 
-    public Transform transform => gameObject.transform;
+    public Transform Transform => GameObject.Transform;
 
     public override string Name
     {
         get => owner?.Name ?? GetType().Name;
-        set => gameObject.Name = value;
+        set => GameObject.Name = value;
     }
 
-    public string Tag => gameObject.Tag;
+    public string Tag => GameObject.Tag;
 
     public bool Enabled
     {
@@ -57,23 +57,23 @@ public abstract class Component : EngineObject
         get
         {
             if (destroyPending) return true;
-            for (var t = owner?.transform; t is not null; t = t.parent)
-                if (t.gameObject.destroyPending) return true;
+            for (var t = owner?.Transform; t is not null; t = t.parentTransform)
+                if (t.GameObject.destroyPending) return true;
             return false;
         }
     }
 
-    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
 
-    public bool TryGetComponent<T>(out T component) where T : class => gameObject.TryGetComponent(out component);
+    public bool TryGetComponent<T>(out T component) where T : class => GameObject.TryGetComponent(out component);
 
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
 
-    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentsInChildren<T>(includeInactive);
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentsInChildren<T>(includeInactive);
 
-    public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
+    public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
 
-    public bool CompareTag(string tag) => gameObject.CompareTag(tag);
+    public bool CompareTag(string tag) => GameObject.CompareTag(tag);
 
     // Lifecycle steps.
     protected internal virtual void Awake() { }
@@ -90,24 +90,24 @@ public abstract class Component : EngineObject
     protected internal virtual void OnApplicationQuit() { }
 
     // Timed routines.
-    public Routine StartRoutine(IEnumerator routine) => gameObject.runtime.Routines.Start(this, routine);
+    public Routine StartRoutine(IEnumerator routine) => GameObject.runtime.Routines.Start(this, routine);
 
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
-    public void StopAllRoutines() => gameObject.runtime.Routines.StopAll(this);
+    public void StopAllRoutines() => GameObject.runtime.Routines.StopAll(this);
 
     // Delayed and repeating calls of a named operation, on scaled time.
-    public void Invoke(string operation, float delay) => gameObject.runtime.Invokes.Schedule(this, operation, delay, 0f);
+    public void Invoke(string operation, float delay) => GameObject.runtime.Invokes.Schedule(this, operation, delay, 0f);
 
     public void InvokeRepeating(string operation, float delay, float interval)
     {
         if (interval <= 0f) throw new ArgumentOutOfRangeException(nameof(interval), "A repeating call needs a positive interval.");
-        gameObject.runtime.Invokes.Schedule(this, operation, delay, interval);
+        GameObject.runtime.Invokes.Schedule(this, operation, delay, interval);
     }
 
-    public void CancelInvoke(string operation) => gameObject.runtime.Invokes.Cancel(this, operation);
+    public void CancelInvoke(string operation) => GameObject.runtime.Invokes.Cancel(this, operation);
 
-    public void CancelInvoke() => gameObject.runtime.Invokes.Cancel(this, null);
+    public void CancelInvoke() => GameObject.runtime.Invokes.Cancel(this, null);
 
-    public bool IsInvoking(string operation) => gameObject.runtime.Invokes.IsScheduled(this, operation);
+    public bool IsInvoking(string operation) => GameObject.runtime.Invokes.IsScheduled(this, operation);
 }

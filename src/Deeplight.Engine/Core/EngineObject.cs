@@ -40,7 +40,7 @@ public abstract class EngineObject
     /// <summary>Keeps a root object (and its subtree) alive across scene loads.</summary>
     public static void DontDestroyOnLoad(EngineObject target)
     {
-        var go = target as GameObject ?? (target as Component)?.gameObject;
+        var go = target as GameObject ?? (target as Component)?.GameObject;
         if (go is null || go.destroyed) return;
         Runtime.Current.MakePersistent(go);
     }

@@ -7,7 +7,7 @@ public sealed class GameObject : EngineObject
 {
     internal readonly List<Component> components = [];
     internal readonly Runtime runtime;
-    internal bool activeSelf = true;
+    internal bool ownActive = true;
     internal bool persistent;
     private int layer;
 
@@ -15,9 +15,9 @@ public sealed class GameObject : EngineObject
     {
         runtime = Runtime.Current;
         Name = name;
-        transform = new Transform();
-        transform.Attach(this, runtime.NextCreationId());
-        components.Add(transform);
+        Transform = new Transform();
+        Transform.Attach(this, runtime.NextCreationId());
+        components.Add(Transform);
         runtime.RegisterNewObject(this, parent);
     }
 
@@ -36,17 +36,17 @@ public sealed class GameObject : EngineObject
         }
     }
 
-    public Transform transform { get; }
+    public Transform Transform { get; }
 
-    public bool ActiveSelf => activeSelf;
+    public bool ActiveSelf => ownActive;
 
     public bool ActiveInHierarchy
     {
         get
         {
             if (destroyed) return false;
-            for (var t = transform; t is not null; t = t.parent)
-                if (!t.gameObject.activeSelf) return false;
+            for (var t = Transform; t is not null; t = t.parentTransform)
+                if (!t.GameObject.ownActive) return false;
             return true;
         }
     }
@@ -55,7 +55,7 @@ public sealed class GameObject : EngineObject
 
     public void SetActive(bool value)
     {
-        if (destroyed || activeSelf == value) return;
+        if (destroyed || ownActive == value) return;
         runtime.SetActive(this, value);
     }
 
@@ -98,10 +98,10 @@ public sealed class GameObject : EngineObject
         if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in transform.children)
+        foreach (var child in Transform.childList)
         {
-            if (!includeInactive && !child.gameObject.activeSelf) continue;
-            var found = child.gameObject.GetComponentInChildren<T>(includeInactive);
+            if (!includeInactive && !child.GameObject.ownActive) continue;
+            var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null) return found;
         }
         return null;
@@ -119,16 +119,16 @@ public sealed class GameObject : EngineObject
         if (!includeInactive && !ActiveInHierarchy) return;
         foreach (var c in components)
             if (c is T t && !c.destroyed) list.Add(t);
-        foreach (var child in transform.children)
-            if (includeInactive || child.gameObject.activeSelf)
-                child.gameObject.CollectInChildren(list, includeInactive);
+        foreach (var child in Transform.childList)
+            if (includeInactive || child.GameObject.ownActive)
+                child.GameObject.CollectInChildren(list, includeInactive);
     }
 
     public T? GetComponentInParent<T>() where T : class
     {
-        for (var t = transform; t is not null; t = t.parent)
+        for (var t = Transform; t is not null; t = t.parentTransform)
         {
-            var found = t.gameObject.GetComponent<T>();
+            var found = t.GameObject.GetComponent<T>();
             if (found is not null) return found;
         }
         return null;
@@ -141,5 +141,5 @@ public sealed class GameObject : EngineObject
 
     public static GameObject CreatePrimitiveSphere(string name = "Sphere") => Runtime.Current.CreatePrimitiveSphere(name);
 
-    internal Vector2 Position => transform.position;
+    internal Vector2 Position => Transform.Position;
 }

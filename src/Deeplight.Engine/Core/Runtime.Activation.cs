@@ -6,7 +6,7 @@ public sealed partial class Runtime
 {
     private void Wake(Component c)
     {
-        var go = c.gameObject;
+        var go = c.GameObject;
         if (!c.awoken)
         {
             c.awoken = true;
@@ -64,14 +64,14 @@ public sealed partial class Runtime
 
     private void WalkActiveChildren(GameObject go, bool activate)
     {
-        int n = go.transform.children.Count;
-        var children = Rent(go.transform.children);
+        int n = go.Transform.childList.Count;
+        var children = Rent(go.Transform.childList);
         try
         {
             for (int i = 0; i < n; i++)
             {
-                var child = children[i].gameObject;
-                if (!child.activeSelf) continue;
+                var child = children[i].GameObject;
+                if (!child.ownActive) continue;
                 if (activate) ActivateTree(child);
                 else DeactivateTree(child);
             }
@@ -89,7 +89,7 @@ public sealed partial class Runtime
     internal void OnEnabledChanged(Component c)
     {
         if (!c.awoken || wakeSuspended > 0) return;
-        if (c.Enabled && !c.enabledState && c.gameObject.ActiveInHierarchy)
+        if (c.Enabled && !c.enabledState && c.GameObject.ActiveInHierarchy)
         {
             c.enabledState = true;
             Call(c, static x => x.OnEnable(), "OnEnable");

@@ -7,7 +7,7 @@ public sealed partial class Runtime
         if (target.destroyPending) return;
         if (target is Transform t)
         {
-            Log.Error($"A transform cannot be destroyed on its own; destroy '{t.gameObject.Name}' instead.");
+            Log.Error($"A transform cannot be destroyed on its own; destroy '{t.GameObject.Name}' instead.");
             return;
         }
         target.destroyPending = true;
@@ -39,10 +39,10 @@ public sealed partial class Runtime
 
     private void Detach(GameObject go)
     {
-        var t = go.transform;
-        if (t.parent is not null) t.parent.children.Remove(t);
+        var t = go.Transform;
+        if (t.parentTransform is not null) t.parentTransform.childList.Remove(t);
         else if (!sceneRoots.Remove(go)) persistentRoots.Remove(go);
-        t.parent = null;
+        t.parentTransform = null;
     }
 
     /// <summary>Runs the disable step of every enabled component and then the destruction step of every woken one.</summary>
@@ -75,7 +75,7 @@ public sealed partial class Runtime
         {
             if (go.destroyed) return;
             into.Add(go);
-            foreach (var child in go.transform.children) Collect(child.gameObject, into);
+            foreach (var child in go.Transform.childList) Collect(child.GameObject, into);
         }
     }
 
@@ -90,7 +90,7 @@ public sealed partial class Runtime
         if (c.awoken) Call(c, static x => x.OnDestroy(), "OnDestroy");
         Invokes.RemoveOwner(c);
         c.destroyed = true;
-        c.gameObject.components.Remove(c);
+        c.GameObject.components.Remove(c);
     }
 
     private void StopRoutinesOf(Component c) => Routines.StopAll(c);

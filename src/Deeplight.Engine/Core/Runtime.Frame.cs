@@ -125,7 +125,7 @@ public sealed partial class Runtime
     // A Comparison, not an IComparer: sorting with a comparer makes a new delegate every call.
     private static readonly Comparison<Renderer> RenderOrder = static (a, b) =>
     {
-        int bySorting = a.sortingOrder.CompareTo(b.sortingOrder);
+        int bySorting = a.SortingOrder.CompareTo(b.SortingOrder);
         return bySorting != 0 ? bySorting : a.creationId.CompareTo(b.creationId);
     };
 
@@ -133,7 +133,7 @@ public sealed partial class Runtime
     {
         DrawList.Clear();
         var cam = MainCamera;
-        DrawList.Background = cam?.backgroundColor ?? Color.Black;
+        DrawList.Background = cam?.BackgroundColor ?? Color.Black;
         drawContext.Begin(cam, Backend.ScreenWidth, Backend.ScreenHeight);
         int n = 0;
         if (renderBuffer.Length < renderers.Count) renderBuffer = new Renderer[Math.Max(renderers.Count, renderBuffer.Length * 2)];
@@ -145,7 +145,7 @@ public sealed partial class Runtime
             for (int i = 0; i < n; i++)
             {
                 var r = renderBuffer[i];
-                drawContext.Owner = r.gameObject;
+                drawContext.Owner = r.GameObject;
                 try { r.Draw(drawContext); }
                 catch (Exception e) { Log.Exception(e, $"Drawing '{r.Name}' failed"); }
             }

@@ -24,11 +24,11 @@ public sealed partial class Runtime
 
         static GameObject? Search(GameObject go, Func<GameObject, bool> match)
         {
-            if (go.destroyed || !go.activeSelf) return null;
+            if (go.destroyed || !go.ownActive) return null;
             if (match(go)) return go;
-            foreach (var child in go.transform.children)
+            foreach (var child in go.Transform.childList)
             {
-                var found = Search(child.gameObject, match);
+                var found = Search(child.GameObject, match);
                 if (found is not null) return found;
             }
             return null;
@@ -38,14 +38,14 @@ public sealed partial class Runtime
     internal T? FindFirstComponent<T>() where T : class
     {
         foreach (var c in awake)
-            if (c is T t && !c.destroyed && c.gameObject.ActiveInHierarchy) return t;
+            if (c is T t && !c.destroyed && c.GameObject.ActiveInHierarchy) return t;
         return null;
     }
 
     internal void CollectComponents<T>(List<T> into) where T : class
     {
         foreach (var c in awake)
-            if (c is T t && !c.destroyed && c.gameObject.ActiveInHierarchy) into.Add(t);
+            if (c is T t && !c.destroyed && c.GameObject.ActiveInHierarchy) into.Add(t);
     }
 
     internal Camera? MainCamera
@@ -56,7 +56,7 @@ public sealed partial class Runtime
             foreach (var cam in cameras)
             {
                 if (!cam.enabledState) continue;
-                if (cam.gameObject.Tag == "MainCamera") return cam;
+                if (cam.GameObject.Tag == "MainCamera") return cam;
                 first ??= cam;
             }
             return first;

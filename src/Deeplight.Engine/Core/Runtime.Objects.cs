@@ -7,11 +7,11 @@ public sealed partial class Runtime
 {
     internal void RegisterNewObject(GameObject go, Transform? parent)
     {
-        go.transform.awoken = true;
+        go.Transform.awoken = true;
         if (parent is not null)
         {
-            go.transform.parent = parent;
-            parent.children.Add(go.transform);
+            go.Transform.parentTransform = parent;
+            parent.childList.Add(go.Transform);
         }
         else sceneRoots.Add(go);
     }
@@ -21,7 +21,7 @@ public sealed partial class Runtime
         if (c is Renderer r) renderers.Add(r);
         if (c is Camera cam) cameras.Add(cam);
         if (c is IRebuildBeforeDraw rb) rebuilders.Add(rb);
-        if (wakeSuspended == 0 && c.gameObject.ActiveInHierarchy) Wake(c);
+        if (wakeSuspended == 0 && c.GameObject.ActiveInHierarchy) Wake(c);
     }
 
     public GameObject Instantiate(Template template, Vector2? position, float rotation, Transform? parent)
@@ -34,8 +34,8 @@ public sealed partial class Runtime
             if (parent is not null) Reparent(root, parent, worldPositionStays: false);
             if (position is { } p)
             {
-                root.transform.position = p;
-                root.transform.rotation = rotation;
+                root.Transform.Position = p;
+                root.Transform.Rotation = rotation;
             }
         }
         finally { wakeSuspended--; }
@@ -47,40 +47,40 @@ public sealed partial class Runtime
     {
         if (wakeSuspended > 0)
         {
-            go.activeSelf = value;
+            go.ownActive = value;
             return;
         }
         if (value)
         {
-            go.activeSelf = true;
+            go.ownActive = true;
             if (go.ActiveInHierarchy) ActivateTree(go);
         }
         else
         {
             bool was = go.ActiveInHierarchy;
-            go.activeSelf = false;
+            go.ownActive = false;
             if (was) DeactivateTree(go);
         }
     }
 
     internal void Reparent(GameObject go, Transform? newParent, bool worldPositionStays)
     {
-        var t = go.transform;
-        if (ReferenceEquals(t.parent, newParent)) return;
+        var t = go.Transform;
+        if (ReferenceEquals(t.parentTransform, newParent)) return;
         if (newParent is not null && newParent.IsChildOf(t)) throw new InvalidOperationException("An object cannot be parented to its own child.");
         bool wasActive = go.ActiveInHierarchy;
-        var worldPos = t.position;
-        var worldRot = t.rotation;
-        if (t.parent is not null) t.parent.children.Remove(t);
+        var worldPos = t.Position;
+        var worldRot = t.Rotation;
+        if (t.parentTransform is not null) t.parentTransform.childList.Remove(t);
         else if (!sceneRoots.Remove(go)) persistentRoots.Remove(go);
-        t.parent = newParent;
+        t.parentTransform = newParent;
         Transform.changeCount++;
-        if (newParent is not null) newParent.children.Add(t);
+        if (newParent is not null) newParent.childList.Add(t);
         else sceneRoots.Add(go);
         if (worldPositionStays)
         {
-            t.position = worldPos;
-            t.rotation = worldRot;
+            t.Position = worldPos;
+            t.Rotation = worldRot;
         }
         if (wakeSuspended > 0) return;
         bool isActive = go.ActiveInHierarchy;
@@ -90,9 +90,9 @@ public sealed partial class Runtime
 
     internal void MakePersistent(GameObject go)
     {
-        var root = go.transform;
-        while (root.parent is not null) root = root.parent;
-        var rootObject = root.gameObject;
+        var root = go.Transform;
+        while (root.parentTransform is not null) root = root.parentTransform;
+        var rootObject = root.GameObject;
         if (rootObject.persistent) return;
         sceneRoots.Remove(rootObject);
         persistentRoots.Add(rootObject);
@@ -102,7 +102,7 @@ public sealed partial class Runtime
     public GameObject CreatePrimitiveSphere(string name)
     {
         var go = new GameObject(name);
-        go.AddComponent<ShapeRenderer>(s => { s.shape = ShapeKind.Circle; s.size = Vector2.One; });
+        go.AddComponent<ShapeRenderer>(s => { s.Shape = ShapeKind.Circle; s.Size = Vector2.One; });
         return go;
     }
 }

@@ -8,8 +8,8 @@ namespace Deeplight.Engine.Core;
 /// </summary>
 public sealed class Transform : Component
 {
-    internal Transform? parent;
-    internal readonly List<Transform> children = [];
+    internal Transform? parentTransform;
+    internal readonly List<Transform> childList = [];
 
     private Vector2 ownPosition;
     private float ownRotation;
@@ -21,117 +21,117 @@ public sealed class Transform : Component
     /// </summary>
     internal static int changeCount;
 
-    public Vector2 localPosition
+    public Vector2 LocalPosition
     {
         get => ownPosition;
         set { if (value != ownPosition) { ownPosition = value; changeCount++; } }
     }
 
     /// <summary>The z angle in degrees relative to the parent.</summary>
-    public float localRotation
+    public float LocalRotation
     {
         get => ownRotation;
         set { if (value != ownRotation) { ownRotation = value; changeCount++; } }
     }
 
-    public Vector2 localScale
+    public Vector2 LocalScale
     {
         get => ownScale;
         set { if (value != ownScale) { ownScale = value; changeCount++; } }
     }
 
-    public Transform? Parent => parent;
+    public Transform? Parent => parentTransform;
 
-    public int childCount => children.Count;
+    public int ChildCount => childList.Count;
 
-    public Transform GetChild(int index) => children[index];
+    public Transform GetChild(int index) => childList[index];
 
-    public IReadOnlyList<Transform> Children => children;
+    public IReadOnlyList<Transform> Children => childList;
 
-    public Vector2 position
+    public Vector2 Position
     {
-        get => parent is null ? localPosition : parent.TransformPoint(localPosition);
-        set => localPosition = parent is null ? value : parent.InverseTransformPoint(value);
+        get => parentTransform is null ? LocalPosition : parentTransform.TransformPoint(LocalPosition);
+        set => LocalPosition = parentTransform is null ? value : parentTransform.InverseTransformPoint(value);
     }
 
     /// <summary>The world z angle in degrees.</summary>
-    public float rotation
+    public float Rotation
     {
-        get => parent is null ? localRotation : parent.rotation + localRotation;
-        set => localRotation = parent is null ? value : value - parent.rotation;
+        get => parentTransform is null ? LocalRotation : parentTransform.Rotation + LocalRotation;
+        set => LocalRotation = parentTransform is null ? value : value - parentTransform.Rotation;
     }
 
-    public Vector2 lossyScale => parent is null ? localScale : parent.lossyScale * localScale;
+    public Vector2 LossyScale => parentTransform is null ? LocalScale : parentTransform.LossyScale * LocalScale;
 
-    public Vector2 right => MathUtil.FromAngle(rotation);
+    public Vector2 Right => MathUtil.FromAngle(Rotation);
 
-    public Vector2 up => MathUtil.FromAngle(rotation + 90f);
+    public Vector2 Up => MathUtil.FromAngle(Rotation + 90f);
 
     public Vector2 TransformPoint(Vector2 local)
     {
-        var p = MathUtil.Rotate(local * localScale, localRotation) + localPosition;
-        return parent is null ? p : parent.TransformPoint(p);
+        var p = MathUtil.Rotate(local * LocalScale, LocalRotation) + LocalPosition;
+        return parentTransform is null ? p : parentTransform.TransformPoint(p);
     }
 
     public Vector2 InverseTransformPoint(Vector2 world)
     {
-        var p = parent is null ? world : parent.InverseTransformPoint(world);
-        p = MathUtil.Rotate(p - localPosition, -localRotation);
-        return new Vector2(localScale.X == 0 ? 0 : p.X / localScale.X, localScale.Y == 0 ? 0 : p.Y / localScale.Y);
+        var p = parentTransform is null ? world : parentTransform.InverseTransformPoint(world);
+        p = MathUtil.Rotate(p - LocalPosition, -LocalRotation);
+        return new Vector2(LocalScale.X == 0 ? 0 : p.X / LocalScale.X, LocalScale.Y == 0 ? 0 : p.Y / LocalScale.Y);
     }
 
     /// <summary>Rotates a direction from local to world space (no scale).</summary>
-    public Vector2 TransformDirection(Vector2 local) => MathUtil.Rotate(local, rotation);
+    public Vector2 TransformDirection(Vector2 local) => MathUtil.Rotate(local, Rotation);
 
-    public Vector2 InverseTransformDirection(Vector2 world) => MathUtil.Rotate(world, -rotation);
+    public Vector2 InverseTransformDirection(Vector2 world) => MathUtil.Rotate(world, -Rotation);
 
     /// <summary>Rotates and scales a vector from local to world space.</summary>
     public Vector2 TransformVector(Vector2 local)
     {
-        var v = MathUtil.Rotate(local * localScale, localRotation);
-        return parent is null ? v : parent.TransformVector(v);
+        var v = MathUtil.Rotate(local * LocalScale, LocalRotation);
+        return parentTransform is null ? v : parentTransform.TransformVector(v);
     }
 
     public Vector2 InverseTransformVector(Vector2 world)
     {
-        var v = parent is null ? world : parent.InverseTransformVector(world);
-        v = MathUtil.Rotate(v, -localRotation);
-        return new Vector2(localScale.X == 0 ? 0 : v.X / localScale.X, localScale.Y == 0 ? 0 : v.Y / localScale.Y);
+        var v = parentTransform is null ? world : parentTransform.InverseTransformVector(world);
+        v = MathUtil.Rotate(v, -LocalRotation);
+        return new Vector2(LocalScale.X == 0 ? 0 : v.X / LocalScale.X, LocalScale.Y == 0 ? 0 : v.Y / LocalScale.Y);
     }
 
-    public void Rotate(float degrees) => localRotation += degrees;
+    public void Rotate(float degrees) => LocalRotation += degrees;
 
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
-        gameObject.runtime.Reparent(gameObject, newParent, worldPositionStays);
+        GameObject.runtime.Reparent(GameObject, newParent, worldPositionStays);
     }
 
     public Transform? Find(string childName)
     {
-        foreach (var child in children)
-            if (child.gameObject.Name == childName) return child;
+        foreach (var child in childList)
+            if (child.GameObject.Name == childName) return child;
         return null;
     }
 
-    public int GetSiblingIndex() => parent is null ? 0 : parent.children.IndexOf(this);
+    public int GetSiblingIndex() => parentTransform is null ? 0 : parentTransform.childList.IndexOf(this);
 
     public void SetAsLastSibling()
     {
-        if (parent is null) return;
-        parent.children.Remove(this);
-        parent.children.Add(this);
+        if (parentTransform is null) return;
+        parentTransform.childList.Remove(this);
+        parentTransform.childList.Add(this);
     }
 
     public void SetAsFirstSibling()
     {
-        if (parent is null) return;
-        parent.children.Remove(this);
-        parent.children.Insert(0, this);
+        if (parentTransform is null) return;
+        parentTransform.childList.Remove(this);
+        parentTransform.childList.Insert(0, this);
     }
 
     public bool IsChildOf(Transform other)
     {
-        for (var t = this; t is not null; t = t.parent)
+        for (var t = this; t is not null; t = t.parentTransform)
             if (ReferenceEquals(t, other)) return true;
         return false;
     }

@@ -38,7 +38,7 @@ public sealed class TestHost : IDisposable
 
     public DrawList DrawList => Runtime.DrawList;
 
-    public int Frame => Runtime.Clock.frame;
+    public int Frame => Runtime.Clock.Frame;
 
     /// <summary>Queues a scene and runs the frame that loads it.</summary>
     public void LoadScene(string name)
@@ -85,7 +85,7 @@ public sealed class TestHost : IDisposable
     }
 
     public Vector2 WorldToScreen(Vector2 world)
-        => (Camera.main ?? throw new InvalidOperationException("The scene has no camera.")).WorldToScreenPoint(world);
+        => (Camera.Main ?? throw new InvalidOperationException("The scene has no camera.")).WorldToScreenPoint(world);
 
     public void PointerMoveWorld(Vector2 world) => PointerMove(WorldToScreen(world));
     public void PointerDownWorld(Vector2 world) => PointerDown(WorldToScreen(world));

@@ -26,7 +26,7 @@ public static class Input
     /// <summary>Characters typed this frame.</summary>
     public static string TypedText => State.TypedText;
 
-    public static int touchCount => State.Touches.Count;
+    public static int TouchCount => State.Touches.Count;
     public static Touch GetTouch(int index) => State.Touches[index];
 
     public static string ClipboardText => Runtime.Current.Backend.GetClipboardText();

@@ -11,7 +11,7 @@ public static class Reachability
 {
     private static Func<NetworkReachability>? probe => Runtime.HasCurrent ? Runtime.Current.ReachabilityProbe : null;
 
-    public static NetworkReachability internetReachability => (probe ?? ProbeDevice)();
+    public static NetworkReachability InternetReachability => (probe ?? ProbeDevice)();
 
     /// <summary>Answers every later question with this probe; null goes back to asking the device.</summary>
     public static void Override(Func<NetworkReachability>? replacement) => Runtime.Current.ReachabilityProbe = replacement;

@@ -8,13 +8,13 @@ public sealed class BoxCollider2D : Collider2D
     private Vector2 ownSize = Vector2.One;
     private Vector2 ownOffset;
 
-    public Vector2 size
+    public Vector2 Size
     {
         get => ownSize;
         set { if (value != ownSize) { ownSize = value; PhysicsWorld.shapeVersion++; } }
     }
 
-    public Vector2 offset
+    public Vector2 Offset
     {
         get => ownOffset;
         set { if (value != ownOffset) { ownOffset = value; PhysicsWorld.shapeVersion++; } }
@@ -23,7 +23,7 @@ public sealed class BoxCollider2D : Collider2D
     internal override (Vector2 center, float radius) WorldBounds()
     {
         var m = LocalToWorldMatrix;
-        return (Vector2.Transform(offset, m), size.Length() * 0.5f * TransformMatrix.MaxScale(m));
+        return (Vector2.Transform(Offset, m), Size.Length() * 0.5f * TransformMatrix.MaxScale(m));
     }
 
     private readonly Vector2[] corners = new Vector2[4];
@@ -31,8 +31,8 @@ public sealed class BoxCollider2D : Collider2D
     internal override bool Contains(Vector2 worldPoint)
     {
         if (!TryGetWorldToLocal(out var inverse)) return false;
-        var p = Vector2.Transform(worldPoint, inverse) - offset;
-        var h = size * 0.5f;
+        var p = Vector2.Transform(worldPoint, inverse) - Offset;
+        var h = Size * 0.5f;
         return MathF.Abs(p.X) <= MathF.Abs(h.X) && MathF.Abs(p.Y) <= MathF.Abs(h.Y);
     }
 
@@ -43,9 +43,9 @@ public sealed class BoxCollider2D : Collider2D
         if (!TryGetWorldToLocal(out var inverse)) return false;
         var m = LocalToWorldMatrix;
         // The cast runs in the box's own space; the ray parameter is the same there, so it stays a world distance.
-        var o = Vector2.Transform(origin, inverse) - offset;
+        var o = Vector2.Transform(origin, inverse) - Offset;
         var d = Vector2.TransformNormal(direction, inverse);
-        var h = new Vector2(MathF.Abs(size.X), MathF.Abs(size.Y)) * 0.5f;
+        var h = new Vector2(MathF.Abs(Size.X), MathF.Abs(Size.Y)) * 0.5f;
         if (MathF.Abs(o.X) <= h.X && MathF.Abs(o.Y) <= h.Y)
         {
             normal = -direction;
@@ -80,11 +80,11 @@ public sealed class BoxCollider2D : Collider2D
     internal override void FillWorldShape(ref WorldShape shape)
     {
         var m = LocalToWorldMatrix;
-        var h = size * 0.5f;
-        corners[0] = Vector2.Transform(offset + new Vector2(-h.X, -h.Y), m);
-        corners[1] = Vector2.Transform(offset + new Vector2(h.X, -h.Y), m);
-        corners[2] = Vector2.Transform(offset + new Vector2(h.X, h.Y), m);
-        corners[3] = Vector2.Transform(offset + new Vector2(-h.X, h.Y), m);
+        var h = Size * 0.5f;
+        corners[0] = Vector2.Transform(Offset + new Vector2(-h.X, -h.Y), m);
+        corners[1] = Vector2.Transform(Offset + new Vector2(h.X, -h.Y), m);
+        corners[2] = Vector2.Transform(Offset + new Vector2(h.X, h.Y), m);
+        corners[3] = Vector2.Transform(Offset + new Vector2(-h.X, h.Y), m);
         shape.SetPolygon(corners, 4);
     }
 }

@@ -8,13 +8,13 @@ public sealed class CircleCollider2D : Collider2D
     private float ownRadius = 0.5f;
     private Vector2 ownOffset;
 
-    public float radius
+    public float Radius
     {
         get => ownRadius;
         set { if (value != ownRadius) { ownRadius = value; PhysicsWorld.shapeVersion++; } }
     }
 
-    public Vector2 offset
+    public Vector2 Offset
     {
         get => ownOffset;
         set { if (value != ownOffset) { ownOffset = value; PhysicsWorld.shapeVersion++; } }
@@ -32,8 +32,8 @@ public sealed class CircleCollider2D : Collider2D
     internal (Vector2 center, float radius) World()
     {
         var m = LocalToWorldMatrix;
-        var center = offset == Vector2.Zero ? poseCenter : Vector2.Transform(offset, m);
-        return (center, radius * poseScale);
+        var center = Offset == Vector2.Zero ? poseCenter : Vector2.Transform(Offset, m);
+        return (center, Radius * poseScale);
     }
 
     internal override (Vector2 center, float radius) WorldBounds() => World();
@@ -47,8 +47,8 @@ public sealed class CircleCollider2D : Collider2D
     internal override bool Cast(Vector2 origin, Vector2 direction, float maxDistance, out float distance, out Vector2 normal)
     {
         RefreshPose();
-        var c = offset == Vector2.Zero ? poseCenter : Vector2.Transform(offset, LocalToWorldMatrix);
-        return CastCircle(c, radius * poseScale, origin, direction, maxDistance, out distance, out normal);
+        var c = Offset == Vector2.Zero ? poseCenter : Vector2.Transform(Offset, LocalToWorldMatrix);
+        return CastCircle(c, Radius * poseScale, origin, direction, maxDistance, out distance, out normal);
     }
 
     /// <summary>A ray against a disc of centre <paramref name="c"/> and radius <paramref name="r"/>.</summary>

@@ -9,12 +9,12 @@ namespace Deeplight.Engine.Physics;
 /// </summary>
 public abstract class Collider2D : Component
 {
-    public bool isTrigger;
+    public bool IsTrigger;
 
     internal bool registered;
 
     /// <summary>The body that moves this collider: one on its object or on a parent.</summary>
-    public Rigidbody2D? attachedRigidbody => GetComponentInParent<Rigidbody2D>();
+    public Rigidbody2D? AttachedRigidbody => GetComponentInParent<Rigidbody2D>();
 
     /// <summary>Hittable now: enabled, on an active object, not destroyed.</summary>
     internal bool Participates => IsActiveAndEnabled && !destroyed;
@@ -46,7 +46,7 @@ public abstract class Collider2D : Component
     {
         if (poseStamp == Transform.changeCount) return;
         poseStamp = Transform.changeCount;
-        localToWorld = TransformMatrix.LocalToWorld(transform);
+        localToWorld = TransformMatrix.LocalToWorld(Transform);
         invertible = Matrix3x2.Invert(localToWorld, out worldToLocal);
         OnPoseChanged(localToWorld);
     }
@@ -54,9 +54,9 @@ public abstract class Collider2D : Component
     /// <summary>Lets a shape cache what it derives from its world pose.</summary>
     private protected virtual void OnPoseChanged(in Matrix3x2 world) { }
 
-    protected internal override void Awake() => gameObject.runtime.Physics.Register(this);
+    protected internal override void Awake() => GameObject.runtime.Physics.Register(this);
 
-    protected internal override void OnDestroy() => gameObject.runtime.Physics.Unregister(this);
+    protected internal override void OnDestroy() => GameObject.runtime.Physics.Unregister(this);
 
     /// <summary>Whether the world point lies inside the shape (edges have no inside).</summary>
     public bool OverlapPoint(Vector2 point) => Participates && Contains(point);

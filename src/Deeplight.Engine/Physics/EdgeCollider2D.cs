@@ -14,7 +14,7 @@ public sealed class EdgeCollider2D : Collider2D
     /// <summary>Bumped whenever the points change, so readers can tell a stale copy.</summary>
     public int Version { get; private set; }
 
-    public int pointCount => points.Length;
+    public int PointCount => points.Length;
 
     public ReadOnlySpan<Vector2> Points => points;
 

@@ -72,7 +72,7 @@ public sealed class PhysicsWorld
                 Center = center,
                 RadiusSquared = r * r,
                 CircleRadius = exact,
-                LayerBit = 1 << c.gameObject.Layer,
+                LayerBit = 1 << c.GameObject.Layer,
                 IsCircle = c is CircleCollider2D,
                 Collider = c,
             };
@@ -168,15 +168,15 @@ public sealed class PhysicsWorld
     internal Collider2D? OverlapPoint(Vector2 point, int layerMask)
     {
         foreach (var c in colliders)
-            if (c.Participates && (layerMask & (1 << c.gameObject.Layer)) != 0 && c.Contains(point)) return c;
+            if (c.Participates && (layerMask & (1 << c.GameObject.Layer)) != 0 && c.Contains(point)) return c;
         return null;
     }
 
     internal void FixedStep(float dt)
     {
         foreach (var body in bodies)
-            if (body.Moves && body.linearVelocity != Vector2.Zero)
-                body.transform.position += body.linearVelocity * dt;
+            if (body.Moves && body.LinearVelocity != Vector2.Zero)
+                body.Transform.Position += body.LinearVelocity * dt;
         FindContacts();
         ReportContacts();
         _ = runtime;
@@ -229,13 +229,13 @@ public sealed class PhysicsWorld
             colliderBuffer[n] = c;
             ref var shape = ref shapeBuffer[n];
             c.FillWorldShape(ref shape);
-            var body = c.attachedRigidbody;
+            var body = c.AttachedRigidbody;
             var (minX, maxX, minY, maxY) = Extent(shape);
             participants[n] = new Participant
             {
                 Body = body,
                 Moves = body is not null && body.Moves,
-                IsTrigger = c.isTrigger,
+                IsTrigger = c.IsTrigger,
                 MinX = minX,
                 MaxX = maxX,
                 MinY = minY,
@@ -317,8 +317,8 @@ public sealed class PhysicsWorld
         for (int i = 0; i < entered.Count; i++)
         {
             var (a, b) = entered[i];
-            Notify(a.gameObject, b);
-            Notify(b.gameObject, a);
+            Notify(a.GameObject, b);
+            Notify(b.GameObject, a);
         }
         entered.Clear();
     }

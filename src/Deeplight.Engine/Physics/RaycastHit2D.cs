@@ -8,18 +8,18 @@ public readonly struct RaycastHit2D
 {
     public RaycastHit2D(Vector2 point, Vector2 normal, float distance, Collider2D collider)
     {
-        this.point = point;
-        this.normal = normal;
-        this.distance = distance;
-        this.collider = collider;
+        this.Point = point;
+        this.Normal = normal;
+        this.Distance = distance;
+        this.Collider = collider;
     }
 
-    public Vector2 point { get; }
-    public Vector2 normal { get; }
-    public float distance { get; }
-    public Collider2D? collider { get; }
+    public Vector2 Point { get; }
+    public Vector2 Normal { get; }
+    public float Distance { get; }
+    public Collider2D? Collider { get; }
 
-    public Transform? transform => collider ? collider!.transform : null;
+    public Transform? Transform => Collider ? Collider!.Transform : null;
 
-    public static implicit operator bool(RaycastHit2D hit) => hit.collider;
+    public static implicit operator bool(RaycastHit2D hit) => hit.Collider;
 }

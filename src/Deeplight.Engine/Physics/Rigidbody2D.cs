@@ -9,20 +9,20 @@ namespace Deeplight.Engine.Physics;
 /// </summary>
 public sealed class Rigidbody2D : Component
 {
-    public Vector2 linearVelocity;
+    public Vector2 LinearVelocity;
 
     /// <summary>When false the body neither moves nor makes contacts.</summary>
-    public bool simulated = true;
+    public bool Simulated = true;
 
-    public Vector2 position
+    public Vector2 Position
     {
-        get => transform.position;
-        set => transform.position = value;
+        get => Transform.Position;
+        set => Transform.Position = value;
     }
 
-    internal bool Moves => simulated && IsActiveAndEnabled && !destroyed;
+    internal bool Moves => Simulated && IsActiveAndEnabled && !destroyed;
 
-    protected internal override void Awake() => gameObject.runtime.Physics.Register(this);
+    protected internal override void Awake() => GameObject.runtime.Physics.Register(this);
 
-    protected internal override void OnDestroy() => gameObject.runtime.Physics.Unregister(this);
+    protected internal override void OnDestroy() => GameObject.runtime.Physics.Unregister(this);
 }

@@ -19,10 +19,10 @@ public static class TransformMatrix
     private static Matrix3x2 Local(Transform t)
     {
         float c = 1f, s = 0f;
-        float degrees = t.localRotation;
+        float degrees = t.LocalRotation;
         if (degrees != 0f) (s, c) = MathF.SinCos(degrees * MathUtil.Deg2Rad);
-        var scale = t.localScale;
-        var p = t.localPosition;
+        var scale = t.LocalScale;
+        var p = t.LocalPosition;
         return new Matrix3x2(scale.X * c, scale.X * s, -scale.Y * s, scale.Y * c, p.X, p.Y);
     }
 

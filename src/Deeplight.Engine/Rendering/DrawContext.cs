@@ -28,8 +28,8 @@ public sealed class DrawContext
     {
         camera = cam;
         half = new Vector2(screenWidth / 2f, screenHeight / 2f);
-        ppu = cam is null ? 1f : screenHeight / (2f * cam.orthographicSize);
-        origin = cam is null ? Vector2.Zero : cam.transform.position;
+        ppu = cam is null ? 1f : screenHeight / (2f * cam.OrthographicSize);
+        origin = cam is null ? Vector2.Zero : cam.Transform.Position;
         Owner = null;
     }
 

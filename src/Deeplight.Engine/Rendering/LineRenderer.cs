@@ -13,14 +13,14 @@ namespace Deeplight.Engine.Rendering;
 /// </summary>
 public sealed class LineRenderer : Renderer
 {
-    public bool useWorldSpace = true;
-    public bool loop;
-    public float startWidth = 0.1f;
-    public float endWidth = 0.1f;
-    public Color startColor = Color.White;
-    public Color endColor = Color.White;
+    public bool UseWorldSpace = true;
+    public bool Loop;
+    public float StartWidth = 0.1f;
+    public float EndWidth = 0.1f;
+    public Color StartColor = Color.White;
+    public Color EndColor = Color.White;
     /// <summary>The line's own material colour; it tints both line colours.</summary>
-    public Color materialColor = Color.White;
+    public Color MaterialColor = Color.White;
 
     private Vector2[] positions = [];
     private int count;
@@ -29,7 +29,7 @@ public sealed class LineRenderer : Renderer
     private float[] distances = [];
     private Vector2[] strip = [];
 
-    public int positionCount
+    public int PositionCount
     {
         get => count;
         set
@@ -48,7 +48,7 @@ public sealed class LineRenderer : Renderer
     /// <summary>Sets the point count and every point at once.</summary>
     public void SetPositions(ReadOnlySpan<Vector2> newPositions)
     {
-        positionCount = newPositions.Length;
+        PositionCount = newPositions.Length;
         newPositions.CopyTo(positions);
     }
 
@@ -58,25 +58,25 @@ public sealed class LineRenderer : Renderer
     {
         if (count < 2) return;
         if (scratch.Length < count) scratch = new Vector2[positions.Length];
-        var t = transform;
-        for (int i = 0; i < count; i++) scratch[i] = useWorldSpace ? positions[i] : t.TransformPoint(positions[i]);
+        var t = Transform;
+        for (int i = 0; i < count; i++) scratch[i] = UseWorldSpace ? positions[i] : t.TransformPoint(positions[i]);
 
-        int segments = loop ? count : count - 1;
+        int segments = Loop ? count : count - 1;
         float total = 0f;
         for (int i = 0; i < segments; i++) total += SegmentLength(i);
         if (!(total > 0f) || !float.IsFinite(total)) return;
 
-        var cam = Camera.main;
+        var cam = Camera.Main;
         Vector2 viewMin = new(float.MinValue), viewMax = new(float.MaxValue);
         if (cam is not null)
         {
-            var margin = cam.HalfExtents + new Vector2(MathF.Max(startWidth, endWidth) + 1f);
-            viewMin = cam.transform.position - margin;
-            viewMax = cam.transform.position + margin;
+            var margin = cam.HalfExtents + new Vector2(MathF.Max(StartWidth, EndWidth) + 1f);
+            viewMin = cam.Transform.Position - margin;
+            viewMax = cam.Transform.Position + margin;
         }
 
-        var start = startColor * materialColor;
-        var end = endColor * materialColor;
+        var start = StartColor * MaterialColor;
+        var end = EndColor * MaterialColor;
         if (start == end && InView(viewMin, viewMax))
         {
             DrawStrip(context, start);
@@ -94,7 +94,7 @@ public sealed class LineRenderer : Renderer
             var b = scratch[(i + 1) % count];
             if (!ClipToView(a, b, viewMin, viewMax, out float c0, out float c1)) continue;
             float g0 = f0 + (f1 - f0) * c0, g1 = f0 + (f1 - f0) * c1;
-            float width = MathUtil.Lerp(startWidth, endWidth, (g0 + g1) * 0.5f);
+            float width = MathUtil.Lerp(StartWidth, EndWidth, (g0 + g1) * 0.5f);
             context.Line(a + (b - a) * c0, a + (b - a) * c1, width, Color.Lerp(start, end, g0), Color.Lerp(start, end, g1));
         }
     }
@@ -120,22 +120,22 @@ public sealed class LineRenderer : Renderer
         int m = 0;
         for (int i = 0; i < count; i++)
             if (m == 0 || Vector2.DistanceSquared(scratch[i], scratch[m - 1]) > 1e-12f) scratch[m++] = scratch[i];
-        if (loop && m > 2 && Vector2.DistanceSquared(scratch[m - 1], scratch[0]) <= 1e-12f) m--;
+        if (Loop && m > 2 && Vector2.DistanceSquared(scratch[m - 1], scratch[0]) <= 1e-12f) m--;
         if (m < 2) return;
-        int segments = loop ? m : m - 1;
+        int segments = Loop ? m : m - 1;
 
         distances[0] = 0f;
         for (int i = 1; i < m; i++) distances[i] = distances[i - 1] + Vector2.Distance(scratch[i - 1], scratch[i]);
-        float total = distances[m - 1] + (loop ? Vector2.Distance(scratch[m - 1], scratch[0]) : 0f);
+        float total = distances[m - 1] + (Loop ? Vector2.Distance(scratch[m - 1], scratch[0]) : 0f);
 
         for (int i = 0; i < m; i++)
         {
-            bool hasPrev = loop || i > 0, hasNext = loop || i < m - 1;
+            bool hasPrev = Loop || i > 0, hasNext = Loop || i < m - 1;
             var dirIn = hasPrev ? MathUtil.Normalize(scratch[i] - scratch[(i - 1 + m) % m]) : Vector2.Zero;
             var dirOut = hasNext ? MathUtil.Normalize(scratch[(i + 1) % m] - scratch[i]) : Vector2.Zero;
             var nIn = new Vector2(-dirIn.Y, dirIn.X);
             var nOut = new Vector2(-dirOut.Y, dirOut.X);
-            float half = MathUtil.Lerp(startWidth, endWidth, distances[i] / total) * 0.5f;
+            float half = MathUtil.Lerp(StartWidth, EndWidth, distances[i] / total) * 0.5f;
             var miter = MathUtil.Normalize(nIn + nOut);
             if (!hasPrev) miter = nOut;
             else if (!hasNext) miter = nIn;

@@ -15,10 +15,10 @@ public enum ShapeTangentMode
 /// <summary>One point of a spline, in its object's local space. Tangents are offsets from the position.</summary>
 public struct SplinePoint
 {
-    public Vector2 position;
-    public ShapeTangentMode mode;
-    public Vector2 leftTangent;
-    public Vector2 rightTangent;
+    public Vector2 Position;
+    public ShapeTangentMode Mode;
+    public Vector2 LeftTangent;
+    public Vector2 RightTangent;
 }
 
 /// <summary>
@@ -61,7 +61,7 @@ public sealed class Spline
         {
             int before = (index - 1 + Count) % Count;
             int after = index % Count;
-            if (TooClose(position, points[before].position) || TooClose(position, points[after].position))
+            if (TooClose(position, points[before].Position) || TooClose(position, points[after].Position))
             {
                 Refuse(index, position);
                 return false;
@@ -69,14 +69,14 @@ public sealed class Spline
         }
         if (Count == points.Length) Array.Resize(ref points, points.Length * 2);
         Array.Copy(points, index, points, index + 1, Count - index);
-        points[index] = new SplinePoint { position = position, mode = ShapeTangentMode.Linear };
+        points[index] = new SplinePoint { Position = position, Mode = ShapeTangentMode.Linear };
         refusing = false;
         Count++;
         Version++;
         return true;
     }
 
-    public Vector2 GetPosition(int index) => points[CheckIndex(index)].position;
+    public Vector2 GetPosition(int index) => points[CheckIndex(index)].Position;
 
     /// <summary>Moves a point; refused (false, logged) when it would come too close to a neighbour.</summary>
     public bool SetPosition(int index, Vector2 position)
@@ -86,44 +86,44 @@ public sealed class Spline
         {
             int before = (index - 1 + Count) % Count;
             int after = (index + 1) % Count;
-            if ((before != index && TooClose(position, points[before].position)) ||
-                (after != index && TooClose(position, points[after].position)))
+            if ((before != index && TooClose(position, points[before].Position)) ||
+                (after != index && TooClose(position, points[after].Position)))
             {
                 Refuse(index, position);
                 return false;
             }
         }
         refusing = false;
-        if (points[index].position == position) return true;
-        points[index].position = position;
+        if (points[index].Position == position) return true;
+        points[index].Position = position;
         Version++;
         return true;
     }
 
-    public ShapeTangentMode GetTangentMode(int index) => points[CheckIndex(index)].mode;
+    public ShapeTangentMode GetTangentMode(int index) => points[CheckIndex(index)].Mode;
 
     public void SetTangentMode(int index, ShapeTangentMode mode)
     {
-        if (points[CheckIndex(index)].mode == mode) return;
-        points[index].mode = mode;
+        if (points[CheckIndex(index)].Mode == mode) return;
+        points[index].Mode = mode;
         Version++;
     }
 
-    public Vector2 GetLeftTangent(int index) => points[CheckIndex(index)].leftTangent;
+    public Vector2 GetLeftTangent(int index) => points[CheckIndex(index)].LeftTangent;
 
-    public Vector2 GetRightTangent(int index) => points[CheckIndex(index)].rightTangent;
+    public Vector2 GetRightTangent(int index) => points[CheckIndex(index)].RightTangent;
 
     public void SetLeftTangent(int index, Vector2 tangent)
     {
-        if (points[CheckIndex(index)].leftTangent == tangent) return;
-        points[index].leftTangent = tangent;
+        if (points[CheckIndex(index)].LeftTangent == tangent) return;
+        points[index].LeftTangent = tangent;
         Version++;
     }
 
     public void SetRightTangent(int index, Vector2 tangent)
     {
-        if (points[CheckIndex(index)].rightTangent == tangent) return;
-        points[index].rightTangent = tangent;
+        if (points[CheckIndex(index)].RightTangent == tangent) return;
+        points[index].RightTangent = tangent;
         Version++;
     }
 
@@ -135,10 +135,10 @@ public sealed class Spline
     {
         ref readonly var a = ref points[CheckIndex(i)];
         ref readonly var b = ref points[(i + 1) % Count];
-        p0 = a.position;
-        p3 = b.position;
-        p1 = a.mode == ShapeTangentMode.Continuous ? a.position + a.rightTangent : a.position;
-        p2 = b.mode == ShapeTangentMode.Continuous ? b.position + b.leftTangent : b.position;
+        p0 = a.Position;
+        p3 = b.Position;
+        p1 = a.Mode == ShapeTangentMode.Continuous ? a.Position + a.RightTangent : a.Position;
+        p2 = b.Mode == ShapeTangentMode.Continuous ? b.Position + b.LeftTangent : b.Position;
     }
 
     private static bool TooClose(Vector2 a, Vector2 b) => Vector2.DistanceSquared(a, b) < MinNeighbourDistance * MinNeighbourDistance;

@@ -15,12 +15,12 @@ public sealed class SplineShapeRenderer : Renderer, IRebuildBeforeDraw
 {
     public const int SamplesPerSegment = 16;
 
-    public Color color = Color.White;
-    public Color outlineColor = Color.White;
+    public Color Color = Color.White;
+    public Color OutlineColor = Color.White;
     /// <summary>Width of the outline stroke in world units; 0 draws no stroke.</summary>
-    public float outlineWidth;
+    public float OutlineWidth;
     /// <summary>When set, the object's edge collider follows the outline.</summary>
-    public bool updateCollider = true;
+    public bool UpdatesCollider = true;
 
     private readonly EarClipper clipper = new();
     private Vector2[] outline = new Vector2[64];
@@ -29,7 +29,7 @@ public sealed class SplineShapeRenderer : Renderer, IRebuildBeforeDraw
     private int outlineLength;
     private int builtVersion = -1;
 
-    public Spline spline { get; } = new();
+    public Spline Spline { get; } = new();
 
     /// <summary>The sampled outline in local space, as last rebuilt.</summary>
     public ReadOnlySpan<Vector2> Outline => outline.AsSpan(0, outlineLength);
@@ -43,7 +43,7 @@ public sealed class SplineShapeRenderer : Renderer, IRebuildBeforeDraw
     /// <summary>How many times the shape has been rebuilt.</summary>
     public int RebuildCount { get; private set; }
 
-    public bool IsDirty => builtVersion != spline.Version;
+    public bool IsDirty => builtVersion != Spline.Version;
 
     public void RebuildIfDirty()
     {
@@ -52,13 +52,13 @@ public sealed class SplineShapeRenderer : Renderer, IRebuildBeforeDraw
 
     private void Rebuild()
     {
-        builtVersion = spline.Version;
+        builtVersion = Spline.Version;
         RebuildCount++;
-        int length = SplineTessellator.OutlineLength(spline.Count, SamplesPerSegment);
+        int length = SplineTessellator.OutlineLength(Spline.Count, SamplesPerSegment);
         if (outline.Length < length) outline = new Vector2[length];
-        outlineLength = SplineTessellator.Sample(spline, SamplesPerSegment, outline);
+        outlineLength = SplineTessellator.Sample(Spline, SamplesPerSegment, outline);
         clipper.Triangulate(Outline);
-        if (updateCollider && outlineLength >= 2) UpdateCollider();
+        if (UpdatesCollider && outlineLength >= 2) UpdateCollider();
     }
 
     private void UpdateCollider()
@@ -75,22 +75,22 @@ public sealed class SplineShapeRenderer : Renderer, IRebuildBeforeDraw
     protected internal override void Draw(DrawContext context)
     {
         RebuildIfDirty();
-        var t = transform;
+        var t = Transform;
         var triangles = clipper.Triangles;
         var corners = clipper.Vertices;
         if (triangles.Length > 0)
         {
             if (worldScratch.Length < triangles.Length) worldScratch = new Vector2[triangles.Length];
             for (int i = 0; i < triangles.Length; i++) worldScratch[i] = t.TransformPoint(corners[triangles[i]]);
-            context.Triangles(worldScratch.AsSpan(0, triangles.Length), color);
+            context.Triangles(worldScratch.AsSpan(0, triangles.Length), Color);
         }
-        if (outlineWidth > 0f && outlineLength >= 2)
+        if (OutlineWidth > 0f && outlineLength >= 2)
         {
             var previous = t.TransformPoint(outline[outlineLength - 1]);
             for (int i = 0; i < outlineLength; i++)
             {
                 var current = t.TransformPoint(outline[i]);
-                context.Line(previous, current, outlineWidth, outlineColor);
+                context.Line(previous, current, OutlineWidth, OutlineColor);
                 previous = current;
             }
         }

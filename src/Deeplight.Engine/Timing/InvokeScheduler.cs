@@ -37,7 +37,7 @@ internal sealed class InvokeScheduler(FrameClock clock)
             Owner = owner,
             Operation = operation,
             Call = call,
-            Due = clock.scaledTime + Math.Max(0f, delay),
+            Due = clock.ScaledTime + Math.Max(0f, delay),
             Interval = interval,
         });
     }
@@ -58,7 +58,7 @@ internal sealed class InvokeScheduler(FrameClock clock)
 
     public void Tick()
     {
-        if (clock.timeScale <= 0f) return;
+        if (clock.TimeScale <= 0f) return;
         int n = entries.Count;
         if (buffer.Length < n) buffer = new Entry[Math.Max(n, buffer.Length * 2)];
         entries.CopyTo(buffer);
@@ -69,10 +69,10 @@ internal sealed class InvokeScheduler(FrameClock clock)
             buffer[i] = null!;
             if (e.Cancelled) { anyDone = true; continue; }
             if (e.Owner.destroyed) { e.Cancelled = true; anyDone = true; continue; }
-            if (clock.scaledTime < e.Due) continue;
+            if (clock.ScaledTime < e.Due) continue;
             if (e.Interval > 0f) e.Due += e.Interval;
             else { e.Cancelled = true; anyDone = true; }
-            if (!e.Owner.gameObject.ActiveInHierarchy || e.Owner.HasPendingDestroy) continue;
+            if (!e.Owner.GameObject.ActiveInHierarchy || e.Owner.HasPendingDestroy) continue;
             try { e.Call(); }
             catch (Exception ex) { Log.Exception(ex, $"{e.Owner.GetType().Name}.{e.Operation} failed"); }
         }

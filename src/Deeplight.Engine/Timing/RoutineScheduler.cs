@@ -13,7 +13,7 @@ internal sealed class RoutineScheduler(FrameClock clock)
 
     public Routine Start(Component owner, IEnumerator body)
     {
-        if (owner.destroyed || !owner.gameObject.ActiveInHierarchy)
+        if (owner.destroyed || !owner.GameObject.ActiveInHierarchy)
         {
             Log.Warning($"Routine not started: '{owner.Name}' is inactive.");
             return Routine.Finished();
@@ -33,7 +33,7 @@ internal sealed class RoutineScheduler(FrameClock clock)
     public void StopAllOf(GameObject go)
     {
         foreach (var r in routines)
-            if (r.owner is not null && ReferenceEquals(r.owner.gameObject, go)) r.Stop();
+            if (r.owner is not null && ReferenceEquals(r.owner.GameObject, go)) r.Stop();
     }
 
     public void Tick()
@@ -50,12 +50,12 @@ internal sealed class RoutineScheduler(FrameClock clock)
 
     private bool IsDue(Routine r)
     {
-        if (clock.frame <= r.yieldFrame) return false;
+        if (clock.Frame <= r.yieldFrame) return false;
         return r.waitKind switch
         {
             Routine.WaitKind.Frame => true,
-            Routine.WaitKind.Scaled => clock.timeScale > 0f && clock.scaledTime >= r.resumeAt,
-            Routine.WaitKind.Unscaled => clock.unscaledTime >= r.resumeAt,
+            Routine.WaitKind.Scaled => clock.TimeScale > 0f && clock.ScaledTime >= r.resumeAt,
+            Routine.WaitKind.Unscaled => clock.UnscaledTime >= r.resumeAt,
             Routine.WaitKind.Until => r.until!(),
             Routine.WaitKind.Routine => r.awaited!.IsFinished,
             _ => true,
@@ -79,16 +79,16 @@ internal sealed class RoutineScheduler(FrameClock clock)
             r.IsFinished = true;
             return;
         }
-        r.yieldFrame = clock.frame;
+        r.yieldFrame = clock.Frame;
         switch (r.body.Current)
         {
             case WaitSeconds w:
                 r.waitKind = Routine.WaitKind.Scaled;
-                r.resumeAt = clock.scaledTime + w.Seconds;
+                r.resumeAt = clock.ScaledTime + w.Seconds;
                 break;
             case WaitUnscaledSeconds w:
                 r.waitKind = Routine.WaitKind.Unscaled;
-                r.resumeAt = clock.unscaledTime + w.Seconds;
+                r.resumeAt = clock.UnscaledTime + w.Seconds;
                 break;
             case WaitUntil w:
                 r.waitKind = Routine.WaitKind.Until;

@@ -13,43 +13,43 @@ public static class Time
 
     private static FrameClock Clock => Runtime.Current.Clock;
 
-    public static float deltaTime => Clock.deltaTime;
+    public static float DeltaTime => Clock.DeltaTime;
 
-    public static float unscaledDeltaTime => Clock.unscaledDeltaTime;
+    public static float UnscaledDeltaTime => Clock.UnscaledDeltaTime;
 
     /// <summary>Scaled seconds since the runtime started.</summary>
-    public static float time => (float)Clock.scaledTime;
+    public static float ScaledTime => (float)Clock.ScaledTime;
 
-    public static float unscaledTime => (float)Clock.unscaledTime;
+    public static float UnscaledTime => (float)Clock.UnscaledTime;
 
-    public static int frameCount => Clock.frame;
+    public static int FrameCount => Clock.Frame;
 
-    public static float timeScale
+    public static float TimeScale
     {
-        get => Clock.timeScale;
-        set => Clock.timeScale = value < 0f || float.IsNaN(value) ? 0f : value;
+        get => Clock.TimeScale;
+        set => Clock.TimeScale = value < 0f || float.IsNaN(value) ? 0f : value;
     }
 }
 
 /// <summary>The clock state of one runtime. The clocks run in double so long sessions keep frame-exact waits.</summary>
 public sealed class FrameClock
 {
-    public float timeScale = 1f;
-    public float deltaTime;
-    public float unscaledDeltaTime;
-    public double scaledTime;
-    public double unscaledTime;
-    public int frame;
+    public float TimeScale = 1f;
+    public float DeltaTime;
+    public float UnscaledDeltaTime;
+    public double ScaledTime;
+    public double UnscaledTime;
+    public int Frame;
     internal double fixedAccumulator;
 
     internal void Advance(float realSeconds)
     {
-        frame++;
+        Frame++;
         if (float.IsNaN(realSeconds) || realSeconds < 0f) realSeconds = 0f;
-        unscaledDeltaTime = MathF.Min(realSeconds, Time.MaxFrameSeconds);
-        deltaTime = unscaledDeltaTime * timeScale;
-        scaledTime += deltaTime;
-        unscaledTime += unscaledDeltaTime;
-        fixedAccumulator += deltaTime;
+        UnscaledDeltaTime = MathF.Min(realSeconds, Time.MaxFrameSeconds);
+        DeltaTime = UnscaledDeltaTime * TimeScale;
+        ScaledTime += DeltaTime;
+        UnscaledTime += UnscaledDeltaTime;
+        fixedAccumulator += DeltaTime;
     }
 }

@@ -5,23 +5,23 @@ namespace Deeplight.Engine.UI;
 /// <summary>The tints of a selectable in each of its states, and how fast it fades between them.</summary>
 public struct ColorBlock
 {
-    public Color normalColor;
-    public Color highlightedColor;
-    public Color pressedColor;
-    public Color selectedColor;
-    public Color disabledColor;
-    public float colorMultiplier;
+    public Color NormalColor;
+    public Color HighlightedColor;
+    public Color PressedColor;
+    public Color SelectedColor;
+    public Color DisabledColor;
+    public float ColorMultiplier;
     /// <summary>Seconds of real time to fade from one tint to the next.</summary>
-    public float fadeDuration;
+    public float FadeDuration;
 
-    public static ColorBlock defaultColorBlock => new()
+    public static ColorBlock DefaultColorBlock => new()
     {
-        normalColor = Color.White,
-        highlightedColor = new Color(0.96f, 0.96f, 0.96f, 1f),
-        pressedColor = new Color(0.78f, 0.78f, 0.78f, 1f),
-        selectedColor = new Color(0.96f, 0.96f, 0.96f, 1f),
-        disabledColor = new Color(0.78f, 0.78f, 0.78f, 0.5f),
-        colorMultiplier = 1f,
-        fadeDuration = 0.1f,
+        NormalColor = Color.White,
+        HighlightedColor = new Color(0.96f, 0.96f, 0.96f, 1f),
+        PressedColor = new Color(0.78f, 0.78f, 0.78f, 1f),
+        SelectedColor = new Color(0.96f, 0.96f, 0.96f, 1f),
+        DisabledColor = new Color(0.78f, 0.78f, 0.78f, 0.5f),
+        ColorMultiplier = 1f,
+        FadeDuration = 0.1f,
     };
 }

@@ -8,8 +8,8 @@ namespace Deeplight.Engine.UI;
 
 /// <summary>
 /// A one-line text entry. It takes the keyboard while selected (focused): typed characters,
-/// Ctrl+V paste, Backspace, Delete, arrows, Home and End; Enter submits (<see cref="onSubmit"/>,
-/// then <see cref="onEndEdit"/>) and leaves the field. <see cref="characterLimit"/> counts UTF-16
+/// Ctrl+V paste, Backspace, Delete, arrows, Home and End; Enter submits (<see cref="OnSubmit"/>,
+/// then <see cref="OnEndEdit"/>) and leaves the field. <see cref="CharacterLimit"/> counts UTF-16
 /// units and also caps pasted text; a cut never splits a surrogate pair.
 /// </summary>
 public sealed class InputField : Selectable, IPointerClickHandler
@@ -18,17 +18,17 @@ public sealed class InputField : Selectable, IPointerClickHandler
     private const float RepeatInterval = 0.04f;
     private const float CaretBlink = 0.53f;
 
-    public readonly UiEvent<string> onValueChanged = new();
-    public readonly UiEvent<string> onEndEdit = new();
-    public readonly UiEvent<string> onSubmit = new();
+    public readonly UiEvent<string> OnValueChanged = new();
+    public readonly UiEvent<string> OnEndEdit = new();
+    public readonly UiEvent<string> OnSubmit = new();
 
     /// <summary>The label that shows the text.</summary>
-    public Text? textComponent;
+    public Text? TextComponent;
 
     /// <summary>Shown while the text is empty.</summary>
-    public Graphic? placeholder;
+    public Graphic? Placeholder;
 
-    public Color caretColor = Color.White;
+    public Color CaretColor = Color.White;
 
     private string value = "";
     private int limit;
@@ -39,29 +39,29 @@ public sealed class InputField : Selectable, IPointerClickHandler
     private float repeatAt;
 
     /// <summary>The most UTF-16 units the text may hold; 0 for no limit.</summary>
-    public int characterLimit
+    public int CharacterLimit
     {
         get => limit;
         set
         {
             limit = Math.Max(0, value);
-            text = this.value;
+            Text = this.value;
         }
     }
 
-    public string text
+    public string Text
     {
         get => value;
         set => SetText(value, sendCallback: true);
     }
 
-    public int caretPosition
+    public int CaretPosition
     {
         get => caret;
         set => caret = Math.Clamp(value, 0, this.value.Length);
     }
 
-    public bool isFocused => focused;
+    public bool IsFocused => focused;
 
     public void SetTextWithoutNotify(string input) => SetText(input, sendCallback: false);
 
@@ -70,7 +70,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
 
     public void DeactivateInputField()
     {
-        if (EventSystem.currentSelectedGameObject == gameObject) EventSystem.SetSelectedGameObject(null);
+        if (EventSystem.CurrentSelectedGameObject == GameObject) EventSystem.SetSelectedGameObject(null);
     }
 
     protected internal override void Awake()
@@ -86,7 +86,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
         base.OnSelect();
         if (!IsInteractable()) return;
         focused = true;
-        focusTime = Time.unscaledTime;
+        focusTime = Time.UnscaledTime;
         caret = value.Length;
     }
 
@@ -95,7 +95,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
         base.OnDeselect();
         if (!focused) return;
         focused = false;
-        onEndEdit.Invoke(value);
+        OnEndEdit.Invoke(value);
     }
 
     protected internal override void OnSelectedUpdate()
@@ -103,7 +103,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
         if (!focused || !IsInteractable()) return;
         if (Input.Input.GetKeyDown(Key.Enter))
         {
-            onSubmit.Invoke(value);
+            OnSubmit.Invoke(value);
             DeactivateInputField();
             return;
         }
@@ -167,13 +167,13 @@ public sealed class InputField : Selectable, IPointerClickHandler
         value = next;
         caret = Math.Min(caret, value.Length);
         Refresh();
-        if (sendCallback) onValueChanged.Invoke(value);
+        if (sendCallback) OnValueChanged.Invoke(value);
     }
 
     private void Refresh()
     {
-        if (textComponent) textComponent!.text = value;
-        if (placeholder) placeholder!.Enabled = value.Length == 0;
+        if (TextComponent) TextComponent!.Content = value;
+        if (Placeholder) Placeholder!.Enabled = value.Length == 0;
     }
 
     /// <summary>A key press, repeated while held, in real time.</summary>
@@ -182,13 +182,13 @@ public sealed class InputField : Selectable, IPointerClickHandler
         if (Input.Input.GetKeyDown(key))
         {
             repeatKey = key;
-            repeatAt = Time.unscaledTime + RepeatDelay;
+            repeatAt = Time.UnscaledTime + RepeatDelay;
             return true;
         }
-        if (repeatKey == key && Input.Input.GetKey(key) && Time.unscaledTime >= repeatAt)
+        if (repeatKey == key && Input.Input.GetKey(key) && Time.UnscaledTime >= repeatAt)
         {
             repeatAt += RepeatInterval;
-            if (repeatAt < Time.unscaledTime) repeatAt = Time.unscaledTime + RepeatInterval;
+            if (repeatAt < Time.UnscaledTime) repeatAt = Time.UnscaledTime + RepeatInterval;
             return true;
         }
         return false;
@@ -196,17 +196,17 @@ public sealed class InputField : Selectable, IPointerClickHandler
 
     protected internal override void DrawOverlay(DrawContext context)
     {
-        if (!focused || !textComponent || !textComponent!.IsActiveAndEnabled) return;
-        if (((Time.unscaledTime - focusTime) / CaretBlink) % 2f >= 1f) return;
-        var label = textComponent;
+        if (!focused || !TextComponent || !TextComponent!.IsActiveAndEnabled) return;
+        if (((Time.UnscaledTime - focusTime) / CaretBlink) % 2f >= 1f) return;
+        var label = TextComponent;
         var rect = label.ScreenRect;
-        float px = label.fontSize * label.PixelScale.Y;
+        float px = label.FontSize * label.PixelScale.Y;
         float full = Measure(value, px);
         float before = Measure(value[..caret], px);
-        float x = Text.AlignedX(label.alignment, rect, full) + before + 1f;
-        float y = rect.center.Y;
-        context.ScreenLine(new System.Numerics.Vector2(x, y - px * 0.5f), new System.Numerics.Vector2(x, y + px * 0.5f), MathF.Max(1f, px * 0.06f), caretColor);
+        float x = UI.Text.AlignedX(label.Alignment, rect, full) + before + 1f;
+        float y = rect.Center.Y;
+        context.ScreenLine(new System.Numerics.Vector2(x, y - px * 0.5f), new System.Numerics.Vector2(x, y + px * 0.5f), MathF.Max(1f, px * 0.06f), CaretColor);
     }
 
-    private float Measure(string s, float px) => gameObject.runtime.Backend.MeasureText(s, px);
+    private float Measure(string s, float px) => GameObject.runtime.Backend.MeasureText(s, px);
 }

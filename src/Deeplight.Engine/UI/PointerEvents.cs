@@ -6,11 +6,11 @@ namespace Deeplight.Engine.UI;
 /// <summary>What a pointer notice carries, in screen pixels.</summary>
 public sealed class PointerEventData
 {
-    public Vector2 position;
-    public Vector2 pressPosition;
-    public Vector2 delta;
-    public GameObject? pointerPress;
-    public bool dragging;
+    public Vector2 Position;
+    public Vector2 PressPosition;
+    public Vector2 Delta;
+    public GameObject? PointerPress;
+    public bool Dragging;
 }
 
 /// <summary>Told when a press and release both land on this object (or a child without its own handler).</summary>

@@ -7,18 +7,18 @@ namespace Deeplight.Engine.UI;
 /// <summary>
 /// Where a widget sits inside its parent's rectangle, in reference units with y pointing down:
 /// anchors (0,0) are the parent's top-left corner and (1,1) its bottom-right. The anchors mark a
-/// box in the parent; the widget's size is that box's size plus <see cref="sizeDelta"/>, and its
-/// pivot lands on the point of the box given by the pivot, moved by <see cref="anchoredPosition"/>.
+/// box in the parent; the widget's size is that box's size plus <see cref="SizeDelta"/>, and its
+/// pivot lands on the point of the box given by the pivot, moved by <see cref="AnchoredPosition"/>.
 /// The object's transform scale scales the widget around its pivot. An object without one fills
 /// its parent.
 /// </summary>
 public sealed class RectTransform : Component
 {
-    public Vector2 anchorMin = new(0.5f, 0.5f);
-    public Vector2 anchorMax = new(0.5f, 0.5f);
-    public Vector2 pivot = new(0.5f, 0.5f);
-    public Vector2 sizeDelta = new(100f, 100f);
-    public Vector2 anchoredPosition;
+    public Vector2 AnchorMin = new(0.5f, 0.5f);
+    public Vector2 AnchorMax = new(0.5f, 0.5f);
+    public Vector2 Pivot = new(0.5f, 0.5f);
+    public Vector2 SizeDelta = new(100f, 100f);
+    public Vector2 AnchoredPosition;
 
     /// <summary>The rectangle on screen, in pixels, as of the last layout pass.</summary>
     public Rect ScreenRect { get; internal set; }
@@ -26,22 +26,22 @@ public sealed class RectTransform : Component
     /// <summary>Stretches over the whole parent, inset by the given margins (left, top, right, bottom).</summary>
     public RectTransform Stretch(float left = 0f, float top = 0f, float right = 0f, float bottom = 0f)
     {
-        anchorMin = Vector2.Zero;
-        anchorMax = Vector2.One;
-        pivot = new Vector2(0.5f, 0.5f);
-        sizeDelta = new Vector2(-(left + right), -(top + bottom));
-        anchoredPosition = new Vector2((left - right) / 2f, (top - bottom) / 2f);
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        Pivot = new Vector2(0.5f, 0.5f);
+        SizeDelta = new Vector2(-(left + right), -(top + bottom));
+        AnchoredPosition = new Vector2((left - right) / 2f, (top - bottom) / 2f);
         return this;
     }
 
     /// <summary>A fixed size placed at one anchor point of the parent (also its pivot), moved by an offset.</summary>
     public RectTransform Place(Vector2 anchor, Vector2 size, Vector2 offset = default)
     {
-        anchorMin = anchor;
-        anchorMax = anchor;
-        pivot = anchor;
-        sizeDelta = size;
-        anchoredPosition = offset;
+        AnchorMin = anchor;
+        AnchorMax = anchor;
+        Pivot = anchor;
+        SizeDelta = size;
+        AnchoredPosition = offset;
         return this;
     }
 
@@ -51,22 +51,22 @@ public sealed class RectTransform : Component
     /// <summary>Full parent width along the top edge, with a fixed height (the usual row of a list).</summary>
     public RectTransform TopRow(float height, float offsetY = 0f)
     {
-        anchorMin = Vector2.Zero;
-        anchorMax = new Vector2(1f, 0f);
-        pivot = new Vector2(0.5f, 0f);
-        sizeDelta = new Vector2(0f, height);
-        anchoredPosition = new Vector2(0f, offsetY);
+        AnchorMin = Vector2.Zero;
+        AnchorMax = new Vector2(1f, 0f);
+        Pivot = new Vector2(0.5f, 0f);
+        SizeDelta = new Vector2(0f, height);
+        AnchoredPosition = new Vector2(0f, offsetY);
         return this;
     }
 
     /// <summary>The widget's rectangle in a parent rectangle (pixels) at the given pixels per unit, before its own scale.</summary>
     internal Rect Resolve(Rect parent, Vector2 parentScale)
     {
-        var min = new Vector2(parent.x + anchorMin.X * parent.width, parent.y + anchorMin.Y * parent.height);
-        var max = new Vector2(parent.x + anchorMax.X * parent.width, parent.y + anchorMax.Y * parent.height);
-        var size = max - min + sizeDelta * parentScale;
-        var pivotPoint = Vector2.Lerp(min, max, pivot) + anchoredPosition * parentScale;
-        var topLeft = pivotPoint - pivot * size;
+        var min = new Vector2(parent.X + AnchorMin.X * parent.Width, parent.Y + AnchorMin.Y * parent.Height);
+        var max = new Vector2(parent.X + AnchorMax.X * parent.Width, parent.Y + AnchorMax.Y * parent.Height);
+        var size = max - min + SizeDelta * parentScale;
+        var pivotPoint = Vector2.Lerp(min, max, Pivot) + AnchoredPosition * parentScale;
+        var topLeft = pivotPoint - Pivot * size;
         return new Rect(topLeft.X, topLeft.Y, size.X, size.Y);
     }
 }

@@ -8,14 +8,14 @@ public enum SelectionState { Normal, Highlighted, Pressed, Selected, Disabled }
 /// <summary>
 /// A widget the player can point at, press and select: it tints its target graphic by state
 /// (fading in real time, so it works while the game is paused) and ignores the pointer while
-/// not <see cref="interactable"/>.
+/// not <see cref="Interactable"/>.
 /// </summary>
 public abstract class Selectable : UIBehaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
 {
-    public ColorBlock colors = ColorBlock.defaultColorBlock;
+    public ColorBlock Colors = ColorBlock.DefaultColorBlock;
 
     /// <summary>The graphic tinted by state; the image on the same object when not set.</summary>
-    public Graphic? targetGraphic;
+    public Graphic? TargetGraphic;
 
     private bool isInteractable = true;
     private Color fadeFrom = Color.White;
@@ -27,20 +27,20 @@ public abstract class Selectable : UIBehaviour, IPointerEnterHandler, IPointerEx
     internal bool isPointerDown;
     internal bool hasSelection;
 
-    public bool interactable
+    public bool Interactable
     {
         get => isInteractable;
         set
         {
             if (isInteractable == value) return;
             isInteractable = value;
-            if (!value && EventSystem.currentSelectedGameObject == gameObject) EventSystem.SetSelectedGameObject(null);
+            if (!value && EventSystem.CurrentSelectedGameObject == GameObject) EventSystem.SetSelectedGameObject(null);
         }
     }
 
     public bool IsInteractable() => isInteractable && IsActiveAndEnabled;
 
-    public SelectionState currentSelectionState
+    public SelectionState CurrentSelectionState
     {
         get
         {
@@ -54,25 +54,25 @@ public abstract class Selectable : UIBehaviour, IPointerEnterHandler, IPointerEx
 
     protected internal override void Awake()
     {
-        targetGraphic ??= GetComponent<Image>();
+        TargetGraphic ??= GetComponent<Image>();
     }
 
     protected internal override void OnEnable()
     {
-        gameObject.runtime.Ui.Register(this);
+        GameObject.runtime.Ui.Register(this);
         tintSnapped = false;
     }
 
     protected internal override void OnDisable()
     {
-        gameObject.runtime.Ui.Unregister(this);
+        GameObject.runtime.Ui.Unregister(this);
         isPointerInside = false;
         isPointerDown = false;
         if (hasSelection) EventSystem.SetSelectedGameObject(null);
     }
 
     /// <summary>Makes this the selected widget.</summary>
-    public void Select() => EventSystem.SetSelectedGameObject(gameObject);
+    public void Select() => EventSystem.SetSelectedGameObject(GameObject);
 
     public virtual void OnPointerEnter(PointerEventData eventData) => isPointerInside = true;
 
@@ -97,12 +97,12 @@ public abstract class Selectable : UIBehaviour, IPointerEnterHandler, IPointerEx
 
     internal void UpdateTint(float unscaledDelta)
     {
-        var target = TintFor(currentSelectionState) * colors.colorMultiplier;
+        var target = TintFor(CurrentSelectionState) * Colors.ColorMultiplier;
         if (!tintSnapped)
         {
             tintSnapped = true;
             fadeFrom = fadeTo = target;
-            fadeElapsed = colors.fadeDuration;
+            fadeElapsed = Colors.FadeDuration;
         }
         else if (target != fadeTo)
         {
@@ -111,17 +111,17 @@ public abstract class Selectable : UIBehaviour, IPointerEnterHandler, IPointerEx
             fadeElapsed = 0f;
         }
         else fadeElapsed += unscaledDelta;
-        if (targetGraphic) targetGraphic!.tint = CurrentTint;
+        if (TargetGraphic) TargetGraphic!.tint = CurrentTint;
     }
 
-    private Color CurrentTint => colors.fadeDuration <= 0f ? fadeTo : Color.Lerp(fadeFrom, fadeTo, fadeElapsed / colors.fadeDuration);
+    private Color CurrentTint => Colors.FadeDuration <= 0f ? fadeTo : Color.Lerp(fadeFrom, fadeTo, fadeElapsed / Colors.FadeDuration);
 
     private Color TintFor(SelectionState state) => state switch
     {
-        SelectionState.Highlighted => colors.highlightedColor,
-        SelectionState.Pressed => colors.pressedColor,
-        SelectionState.Selected => colors.selectedColor,
-        SelectionState.Disabled => colors.disabledColor,
-        _ => colors.normalColor,
+        SelectionState.Highlighted => Colors.HighlightedColor,
+        SelectionState.Pressed => Colors.PressedColor,
+        SelectionState.Selected => Colors.SelectedColor,
+        SelectionState.Disabled => Colors.DisabledColor,
+        _ => Colors.NormalColor,
     };
 }

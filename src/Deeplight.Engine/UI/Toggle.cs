@@ -1,21 +1,21 @@
 namespace Deeplight.Engine.UI;
 
 /// <summary>
-/// An on/off switch. Setting <see cref="isOn"/> tells the listeners only when the value changes.
-/// When its <see cref="group"/> is not set it joins the toggle group of its nearest container.
+/// An on/off switch. Setting <see cref="IsOn"/> tells the listeners only when the value changes.
+/// When its <see cref="Group"/> is not set it joins the toggle group of its nearest container.
 /// </summary>
 public sealed class Toggle : Selectable, IPointerClickHandler
 {
-    public readonly UiEvent<bool> onValueChanged = new();
+    public readonly UiEvent<bool> OnValueChanged = new();
 
     /// <summary>Shown while the toggle is on (a check mark).</summary>
-    public Graphic? graphic;
+    public Graphic? Graphic;
 
-    public ToggleGroup? group;
+    public ToggleGroup? Group;
 
     private bool on;
 
-    public bool isOn
+    public bool IsOn
     {
         get => on;
         set => Set(value, sendCallback: true);
@@ -26,25 +26,25 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     protected internal override void Awake()
     {
         base.Awake();
-        if (group == null && transform.Parent is { } parent) group = parent.gameObject.GetComponentInParent<ToggleGroup>();
+        if (Group == null && Transform.Parent is { } parent) Group = parent.GameObject.GetComponentInParent<ToggleGroup>();
     }
 
     protected internal override void OnEnable()
     {
         base.OnEnable();
-        if (group) group!.Add(this);
+        if (Group) Group!.Add(this);
         ShowGraphic();
     }
 
     protected internal override void OnDisable()
     {
         base.OnDisable();
-        if (group) group!.Remove(this);
+        if (Group) Group!.Remove(this);
     }
 
     public void OnPointerClick(PointerEventData eventData)
     {
-        if (IsInteractable()) isOn = !isOn;
+        if (IsInteractable()) IsOn = !IsOn;
     }
 
     /// <summary>The group switching this toggle off (or on) on behalf of another.</summary>
@@ -53,16 +53,16 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     private void Set(bool value, bool sendCallback, bool byGroup = false)
     {
         if (on == value) return;
-        if (!value && !byGroup && group && group!.IsActiveAndEnabled && !group.allowSwitchOff && IsActiveAndEnabled)
+        if (!value && !byGroup && Group && Group!.IsActiveAndEnabled && !Group.AllowSwitchOff && IsActiveAndEnabled)
             return; // the group keeps one toggle on; switching another on turns this one off
         on = value;
-        if (on && !byGroup && group && group!.IsActiveAndEnabled && IsActiveAndEnabled) group.NotifyToggleOn(this, sendCallback);
+        if (on && !byGroup && Group && Group!.IsActiveAndEnabled && IsActiveAndEnabled) Group.NotifyToggleOn(this, sendCallback);
         ShowGraphic();
-        if (sendCallback) onValueChanged.Invoke(on);
+        if (sendCallback) OnValueChanged.Invoke(on);
     }
 
     private void ShowGraphic()
     {
-        if (graphic) graphic!.Enabled = on;
+        if (Graphic) Graphic!.Enabled = on;
     }
 }

@@ -1,9 +1,9 @@
 namespace Deeplight.Engine.UI;
 
-/// <summary>Keeps at most one of its toggles on (exactly one unless <see cref="allowSwitchOff"/>).</summary>
+/// <summary>Keeps at most one of its toggles on (exactly one unless <see cref="AllowSwitchOff"/>).</summary>
 public sealed class ToggleGroup : UIBehaviour
 {
-    public bool allowSwitchOff;
+    public bool AllowSwitchOff;
 
     private readonly List<Toggle> toggles = [];
 
@@ -14,9 +14,9 @@ public sealed class ToggleGroup : UIBehaviour
 
     internal void Remove(Toggle toggle) => toggles.Remove(toggle);
 
-    public bool AnyTogglesOn() => toggles.Any(t => t.isOn);
+    public bool AnyTogglesOn() => toggles.Any(t => t.IsOn);
 
-    public IEnumerable<Toggle> ActiveToggles() => toggles.Where(t => t.isOn).ToArray();
+    public IEnumerable<Toggle> ActiveToggles() => toggles.Where(t => t.IsOn).ToArray();
 
     public void SetAllTogglesOff(bool sendCallback = true)
     {
@@ -34,6 +34,6 @@ public sealed class ToggleGroup : UIBehaviour
 
     protected internal override void Start()
     {
-        if (!allowSwitchOff && toggles.Count > 0 && !AnyTogglesOn()) toggles[0].isOn = true;
+        if (!AllowSwitchOff && toggles.Count > 0 && !AnyTogglesOn()) toggles[0].IsOn = true;
     }
 }

@@ -16,5 +16,5 @@ public abstract class UIBehaviour : Component
     /// <summary>The clipping rectangle of a scroll view around it, or an unbounded one.</summary>
     internal Rect clip = UiLayout.NoClip;
 
-    public RectTransform? rectTransform => GetComponent<RectTransform>();
+    public RectTransform? RectTransform => GetComponent<RectTransform>();
 }

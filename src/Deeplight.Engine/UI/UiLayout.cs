@@ -20,8 +20,8 @@ internal sealed class UiLayout
 
     public static Rect Intersect(Rect a, Rect b)
     {
-        float x0 = MathF.Max(a.x, b.x), y0 = MathF.Max(a.y, b.y);
-        float x1 = MathF.Min(a.xMax, b.xMax), y1 = MathF.Min(a.yMax, b.yMax);
+        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
+        float x1 = MathF.Min(a.XMax, b.XMax), y1 = MathF.Min(a.YMax, b.YMax);
         return new Rect(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
     }
 
@@ -32,7 +32,7 @@ internal sealed class UiLayout
         var screen = new Rect(0f, 0f, width, height);
         float s = Canvas.ScaleFor(width, height);
         foreach (var canvas in canvases) // List's struct enumerator: no garbage per frame
-            Visit(canvas.gameObject, screen, new Vector2(s, s), NoClip, screen, isRoot: true);
+            Visit(canvas.GameObject, screen, new Vector2(s, s), NoClip, screen, isRoot: true);
     }
 
     /// <summary>The topmost graphic that takes the pointer at this screen point.</summary>
@@ -42,7 +42,7 @@ internal sealed class UiLayout
         {
             var e = Entries[i];
             if (e.Overlay || e.Component is not Graphic g) continue;
-            if (g.raycastTarget && g.ScreenRect.Contains(point) && g.clip.Contains(point)) return g;
+            if (g.RaycastTarget && g.ScreenRect.Contains(point) && g.clip.Contains(point)) return g;
         }
         return null;
     }
@@ -52,21 +52,21 @@ internal sealed class UiLayout
         var rt = go.GetComponent<RectTransform>();
         var group = go.GetComponent<VerticalLayoutGroup>();
         if (group is not null && !group.Enabled) group = null;
-        if (group is not null && group.fitHeightToContent && rt is not null)
-            rt.sizeDelta = new Vector2(rt.sizeDelta.X, group.PreferredHeight());
+        if (group is not null && group.FitHeightToContent && rt is not null)
+            rt.SizeDelta = new Vector2(rt.SizeDelta.X, group.PreferredHeight());
 
         Rect rect;
         var scale = parentScale;
         if (isRoot) rect = parentRect;
         else
         {
-            var pivot = rt?.pivot ?? new Vector2(0.5f, 0.5f);
+            var pivot = rt?.Pivot ?? new Vector2(0.5f, 0.5f);
             rect = slot ?? rt?.Resolve(parentRect, parentScale) ?? parentRect;
-            var own = go.transform.localScale;
+            var own = go.Transform.LocalScale;
             if (own != Vector2.One)
             {
-                var pivotPoint = new Vector2(rect.x + pivot.X * rect.width, rect.y + pivot.Y * rect.height);
-                var size = rect.size * own;
+                var pivotPoint = new Vector2(rect.X + pivot.X * rect.Width, rect.Y + pivot.Y * rect.Height);
+                var size = rect.Size * own;
                 rect = new Rect(pivotPoint.X - pivot.X * size.X, pivotPoint.Y - pivot.Y * size.Y, size.X, size.Y);
                 scale *= own;
             }
@@ -88,7 +88,7 @@ internal sealed class UiLayout
                     break;
                 case ScrollRect sr:
                     ScrollRects.Add(sr);
-                    if (!sr.viewport) childClip = Intersect(childClip, rect);
+                    if (!sr.Viewport) childClip = Intersect(childClip, rect);
                     break;
                 case RectMask2D:
                     childClip = Intersect(childClip, rect);
@@ -97,21 +97,21 @@ internal sealed class UiLayout
         }
 
         float y = 0f;
-        if (group is not null) y = rect.y + group.paddingTop * scale.Y;
-        foreach (var child in go.transform.children)
+        if (group is not null) y = rect.Y + group.PaddingTop * scale.Y;
+        foreach (var child in go.Transform.childList)
         {
-            var cgo = child.gameObject;
-            if (!cgo.activeSelf || cgo.destroyed) continue;
+            var cgo = child.GameObject;
+            if (!cgo.ownActive || cgo.destroyed) continue;
             Rect? childSlot = null;
             if (group is not null)
             {
                 var crt = cgo.GetComponent<RectTransform>();
-                float h = (crt?.sizeDelta.Y ?? 0f) * scale.Y;
-                float innerX = rect.x + group.paddingLeft * scale.X;
-                float innerW = rect.width - (group.paddingLeft + group.paddingRight) * scale.X;
-                float w = group.childControlWidth ? innerW : (crt?.sizeDelta.X ?? 0f) * scale.X;
+                float h = (crt?.SizeDelta.Y ?? 0f) * scale.Y;
+                float innerX = rect.X + group.PaddingLeft * scale.X;
+                float innerW = rect.Width - (group.PaddingLeft + group.PaddingRight) * scale.X;
+                float w = group.ChildControlWidth ? innerW : (crt?.SizeDelta.X ?? 0f) * scale.X;
                 childSlot = new Rect(innerX + (innerW - w) / 2f, y, w, h);
-                y += h + group.spacing * scale.Y;
+                y += h + group.Spacing * scale.Y;
             }
             Visit(cgo, rect, scale, childClip, childSlot);
         }

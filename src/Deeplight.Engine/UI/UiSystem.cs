@@ -62,8 +62,8 @@ public sealed class UiSystem
         Layout();
         var input = runtime.InputState;
         var pos = input.PointerPosition;
-        pointer.position = pos;
-        pointer.delta = pos - lastPointer;
+        pointer.Position = pos;
+        pointer.Delta = pos - lastPointer;
         lastPointer = pos;
 
         BuildChain(layout.Raycast(pos), nextChain);
@@ -83,7 +83,7 @@ public sealed class UiSystem
                 if (s.IsActiveAndEnabled) Runtime.Call(s, static x => ((Selectable)x).OnSelectedUpdate(), "OnSelectedUpdate");
 
         foreach (var sr in layout.ScrollRects) sr.ScrollBy(0f);
-        float dt = runtime.Clock.unscaledDeltaTime;
+        float dt = runtime.Clock.UnscaledDeltaTime;
         int n = tintSnapshot.Take(selectables);
         for (int i = 0; i < n; i++) tintSnapshot.At(i).UpdateTint(dt);
     }
@@ -96,7 +96,7 @@ public sealed class UiSystem
         Layout();
         foreach (var e in layout.Entries)
         {
-            context.Owner = e.Component.gameObject;
+            context.Owner = e.Component.GameObject;
             try
             {
                 if (e.Overlay) ((Selectable)e.Component).DrawOverlay(context);
@@ -111,18 +111,18 @@ public sealed class UiSystem
     {
         roots.Clear();
         foreach (var c in canvases)
-            if (c.IsActiveAndEnabled && c.transform.Parent?.gameObject.GetComponentInParent<Canvas>() is null) roots.Add(c);
-        roots.Sort(static (a, b) => a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.creationId.CompareTo(b.creationId));
+            if (c.IsActiveAndEnabled && c.Transform.Parent?.GameObject.GetComponentInParent<Canvas>() is null) roots.Add(c);
+        roots.Sort(static (a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.creationId.CompareTo(b.creationId));
         layout.Build(roots, runtime.Backend.ScreenWidth, runtime.Backend.ScreenHeight);
     }
 
     private static void BuildChain(Graphic? hit, List<GameObject> chain)
     {
         chain.Clear();
-        for (var t = hit?.transform; t is not null; t = t.Parent)
+        for (var t = hit?.Transform; t is not null; t = t.Parent)
         {
-            chain.Add(t.gameObject);
-            if (t.gameObject.GetComponent<Canvas>() is not null && t.Parent?.gameObject.GetComponentInParent<Canvas>() is null) break;
+            chain.Add(t.GameObject);
+            if (t.GameObject.GetComponent<Canvas>() is not null && t.Parent?.GameObject.GetComponentInParent<Canvas>() is null) break;
         }
     }
 
@@ -138,34 +138,34 @@ public sealed class UiSystem
     private void Press()
     {
         pressActive = true;
-        pointer.pressPosition = pointer.position;
-        pointer.dragging = false;
+        pointer.PressPosition = pointer.Position;
+        pointer.Dragging = false;
         var selectable = hoverChain.FirstOrDefault(go => go.GetComponent<Selectable>() is { } s && s.IsInteractable());
         SetSelected(selectable);
         pressObject = FindHandler<IPointerDownHandler>(hoverChain);
         clickObject = FindHandler<IPointerClickHandler>(hoverChain);
         dragObject = FindHandler<IDragHandler>(hoverChain);
-        pointer.pointerPress = pressObject ?? clickObject;
+        pointer.PointerPress = pressObject ?? clickObject;
         if (pressObject is not null) Send<IPointerDownHandler>(pressObject, h => h.OnPointerDown(pointer));
     }
 
     private void Drag()
     {
         if (dragObject is null || dragObject.destroyed || !dragObject.ActiveInHierarchy) return;
-        if (!pointer.dragging)
+        if (!pointer.Dragging)
         {
             bool threshold = dragObject.GetComponent<IDragHandler>()?.UsesDragThreshold ?? true;
-            if (threshold && Vector2.Distance(pointer.position, pointer.pressPosition) < DragThreshold) return;
-            pointer.dragging = true;
+            if (threshold && Vector2.Distance(pointer.Position, pointer.PressPosition) < DragThreshold) return;
+            pointer.Dragging = true;
             if (pressObject is not null && !ReferenceEquals(pressObject, dragObject))
             {
                 Send<IPointerUpHandler>(pressObject, h => h.OnPointerUp(pointer));
                 pressObject = null;
             }
             if (!ReferenceEquals(clickObject, dragObject)) clickObject = null;
-            pointer.delta = pointer.position - pointer.pressPosition;
+            pointer.Delta = pointer.Position - pointer.PressPosition;
         }
-        if (pointer.delta != Vector2.Zero) Send<IDragHandler>(dragObject, h => h.OnDrag(pointer));
+        if (pointer.Delta != Vector2.Zero) Send<IDragHandler>(dragObject, h => h.OnDrag(pointer));
     }
 
     private void Release()
@@ -175,8 +175,8 @@ public sealed class UiSystem
             Send<IPointerClickHandler>(clickObject, h => h.OnPointerClick(pointer));
         pressActive = false;
         pressObject = clickObject = dragObject = null;
-        pointer.pointerPress = null;
-        pointer.dragging = false;
+        pointer.PointerPress = null;
+        pointer.Dragging = false;
     }
 
     private static GameObject? FindHandler<T>(List<GameObject> chain) where T : class

@@ -2,30 +2,30 @@ namespace Deeplight.Engine.UI;
 
 /// <summary>
 /// Stacks its active children from the top, each as tall as its own size's height, spaced and
-/// padded (reference units). With <see cref="childControlWidth"/> each child spans the inner
-/// width; otherwise it keeps its width and is centred. With <see cref="fitHeightToContent"/> the
+/// padded (reference units). With <see cref="ChildControlWidth"/> each child spans the inner
+/// width; otherwise it keeps its width and is centred. With <see cref="FitHeightToContent"/> the
 /// group's own height follows its children (the content of a scroll view).
 /// </summary>
 public sealed class VerticalLayoutGroup : UIBehaviour
 {
-    public float paddingLeft;
-    public float paddingRight;
-    public float paddingTop;
-    public float paddingBottom;
-    public float spacing;
-    public bool childControlWidth = true;
-    public bool fitHeightToContent;
+    public float PaddingLeft;
+    public float PaddingRight;
+    public float PaddingTop;
+    public float PaddingBottom;
+    public float Spacing;
+    public bool ChildControlWidth = true;
+    public bool FitHeightToContent;
 
     internal float PreferredHeight()
     {
-        float h = paddingTop + paddingBottom;
+        float h = PaddingTop + PaddingBottom;
         int n = 0;
-        foreach (var child in transform.Children)
+        foreach (var child in Transform.Children)
         {
-            if (!child.gameObject.ActiveSelf) continue;
-            h += child.gameObject.GetComponent<RectTransform>()?.sizeDelta.Y ?? 0f;
+            if (!child.GameObject.ActiveSelf) continue;
+            h += child.GameObject.GetComponent<RectTransform>()?.SizeDelta.Y ?? 0f;
             n++;
         }
-        return n > 1 ? h + spacing * (n - 1) : h;
+        return n > 1 ? h + Spacing * (n - 1) : h;
     }
 }

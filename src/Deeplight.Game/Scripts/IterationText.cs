@@ -18,5 +18,5 @@ public sealed class IterationText : Component
 
     protected override void OnDestroy() => EventBus.OnIterationUpdated -= SetIteration;
 
-    public void SetIteration(int iteration) => text!.text = "Submarines defeated: " + iteration.ToString(CultureInfo.InvariantCulture);
+    public void SetIteration(int iteration) => text!.Content = "Submarines defeated: " + iteration.ToString(CultureInfo.InvariantCulture);
 }

@@ -12,7 +12,7 @@ public class AnimatorTests
     /// <summary>Idle (looping 1 s) → "End" (0.5 s, once) on the trigger; back to Idle on "OnStart" or when "speed" drops below 0.</summary>
     private static AnimatorController Controller() => new AnimatorController()
         .AddState("Idle", 1f, loop: true)
-        .AddState("End", 0.5f, apply: (go, p) => { go.transform.localScale = new System.Numerics.Vector2(p, p); Applied.Add($"End {p:0.##}"); })
+        .AddState("End", 0.5f, apply: (go, p) => { go.Transform.LocalScale = new System.Numerics.Vector2(p, p); Applied.Add($"End {p:0.##}"); })
         .AddTriggerTransition("Idle", "End", "End")
         .AddTriggerTransition("End", "Idle", "OnStart")
         .AddFloatTransition(null, "Idle", "speed", ConditionMode.Less, 0f);
@@ -22,7 +22,7 @@ public class AnimatorTests
         Applied.Clear();
         Animator animator = null!;
         var host = new TestHost(rt => rt.RegisterScene("A", () =>
-            animator = new GameObject("Image").AddComponent<Animator>(a => { a.controller = Controller(); a.updateMode = mode; })), frameSeconds: 0.1f);
+            animator = new GameObject("Image").AddComponent<Animator>(a => { a.Controller = Controller(); a.UpdateMode = mode; })), frameSeconds: 0.1f);
         host.LoadScene("A");
         return (host, animator);
     }
@@ -41,11 +41,11 @@ public class AnimatorTests
             host.Step();
             var info = animator.GetCurrentAnimatorStateInfo(0);
             Assert.True(info.IsName("End"));
-            Assert.Equal(n, info.normalizedTime, 4);
-            Assert.Equal(0.5f, info.length);
+            Assert.Equal(n, info.NormalizedTime, 4);
+            Assert.Equal(0.5f, info.Length);
         }
         Assert.Equal("End 1", Applied[^1]);
-        Assert.Equal(1f, animator.transform.localScale.X);
+        Assert.Equal(1f, animator.Transform.LocalScale.X);
 
         animator.SetFloat("speed", -1f);
         host.Step();
@@ -59,12 +59,12 @@ public class AnimatorTests
     {
         var (host, animator) = Host(mode);
         using var _ = host;
-        Time.timeScale = 0f;
+        Time.TimeScale = 0f;
         animator.SetTrigger("End");
         host.Step(3);
         var info = animator.GetCurrentAnimatorStateInfo(0);
         Assert.True(info.IsName("End"));
-        Assert.Equal(expected, info.normalizedTime, 4);
+        Assert.Equal(expected, info.NormalizedTime, 4);
     }
 
     [Fact]
@@ -75,10 +75,10 @@ public class AnimatorTests
         animator.SetTrigger("End");
         host.Step();
         animator.SetTrigger("OnStart");
-        animator.gameObject.SetActive(false);
+        animator.GameObject.SetActive(false);
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
         animator.SetTrigger("End");
-        animator.gameObject.SetActive(true);
+        animator.GameObject.SetActive(true);
         host.Step(2);
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
 

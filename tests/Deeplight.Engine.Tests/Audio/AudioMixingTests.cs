@@ -17,12 +17,12 @@ public class AudioMixingTests
     private static AudioClip Ramp(int frames) => new("ramp", Enumerable.Range(0, frames).Select(n => n / (float)frames * 0.5f).ToArray(), channels: 1);
 
     private static AudioSource Source(AudioClip clip, float volume = 1f, AudioMixerGroup? bus = null, bool loop = false)
-        => new GameObject(clip.name).AddComponent<AudioSource>(s =>
+        => new GameObject(clip.Name).AddComponent<AudioSource>(s =>
         {
-            s.clip = clip;
-            s.volume = volume;
-            s.loop = loop;
-            s.outputAudioMixerGroup = bus;
+            s.Clip = clip;
+            s.Volume = volume;
+            s.Loop = loop;
+            s.OutputAudioMixerGroup = bus;
         });
 
     private static float Rms(ReadOnlySpan<float> samples)
@@ -90,8 +90,8 @@ public class AudioMixingTests
         var mixed = host.RenderAudio(0.25f);
 
         Assert.Equal(0.1f + 2 * 0.1f, mixed[2], 4);
-        Assert.Equal(0.5f, source.time, 3);
-        Assert.True(source.isPlaying);
+        Assert.Equal(0.5f, source.Time, 3);
+        Assert.True(source.IsPlaying);
         Assert.Equal(0.1f, host.RenderAudio(0.1f)[^1], 4);
     }
 
@@ -105,18 +105,18 @@ public class AudioMixingTests
         host.RenderAudio(0.25f);
         source.Pause();
 
-        Assert.False(source.isPlaying);
+        Assert.False(source.IsPlaying);
         Assert.All(host.RenderAudio(0.5f), s => Assert.Equal(0f, s));
-        Assert.Equal(0.25f, source.time, 4);
+        Assert.Equal(0.25f, source.Time, 4);
 
         source.UnPause();
-        Assert.True(source.isPlaying);
+        Assert.True(source.IsPlaying);
         source.UnPause();
         var resumed = host.RenderAudio(0.25f);
         // Past the short fade-in the samples continue from the quarter mark.
         int probe = Voice.RampFrames * 2;
         Assert.Equal((frames / 4 + probe) / (float)frames * 0.5f, resumed[probe * 2], 4);
-        Assert.Equal(0.5f, source.time, 4);
+        Assert.Equal(0.5f, source.Time, 4);
     }
 
     [Fact]
@@ -124,29 +124,29 @@ public class AudioMixingTests
     {
         using var host = new TestHost();
         var source = Source(Level(0.1f, 3f));
-        source.time = 1.5f;
-        Assert.False(source.isPlaying);
+        source.Time = 1.5f;
+        Assert.False(source.IsPlaying);
         source.Play();
         host.RenderAudio(0.5f);
-        Assert.Equal(2f, source.time, 4);
+        Assert.Equal(2f, source.Time, 4);
 
         source.Play();
-        Assert.Equal(0f, source.time);
+        Assert.Equal(0f, source.Time);
         host.RenderAudio(0.5f);
-        Assert.Equal(0.5f, source.time, 4);
+        Assert.Equal(0.5f, source.Time, 4);
 
         // A paused source is not playing: Play continues from its position, which may be set meanwhile.
         source.Pause();
-        source.time = 2.5f;
+        source.Time = 2.5f;
         source.Play();
         host.RenderAudio(0.25f);
-        Assert.Equal(2.75f, source.time, 4);
+        Assert.Equal(2.75f, source.Time, 4);
 
         source.Stop();
-        Assert.False(source.isPlaying);
-        Assert.Equal(0f, source.time);
+        Assert.False(source.IsPlaying);
+        Assert.Equal(0f, source.Time);
         source.UnPause();
-        Assert.False(source.isPlaying);
+        Assert.False(source.IsPlaying);
         host.RenderAudio(0.1f);
         Assert.All(host.RenderAudio(0.1f), s => Assert.Equal(0f, s));
     }
@@ -162,10 +162,10 @@ public class AudioMixingTests
 
         host.RenderAudio(0.75f);
 
-        Assert.False(once.isPlaying);
-        Assert.Equal(0f, once.time);
-        Assert.True(looped.isPlaying);
-        Assert.Equal(0.25f, looped.time, 4);
+        Assert.False(once.IsPlaying);
+        Assert.Equal(0f, once.Time);
+        Assert.True(looped.IsPlaying);
+        Assert.Equal(0.25f, looped.Time, 4);
     }
 
     [Fact]
@@ -191,10 +191,10 @@ public class AudioMixingTests
 
         source.Enabled = false;
         Assert.Equal(0, host.Runtime.Audio.SourceCount);
-        Assert.False(source.isPlaying);
+        Assert.False(source.IsPlaying);
 
         source.Enabled = true;
-        EngineObject.Destroy(source.gameObject);
+        EngineObject.Destroy(source.GameObject);
         host.Step();
         Assert.Equal(0, host.Runtime.Audio.SourceCount);
     }
@@ -203,12 +203,12 @@ public class AudioMixingTests
     public void Mixing_PlaysOnWhileTimeStandsStill()
     {
         using var host = new TestHost();
-        Time.timeScale = 0f;
+        Time.TimeScale = 0f;
         var source = Source(Level(0.1f, 2f));
         source.Play();
         host.Step(10);
         Assert.Equal(0.1f, host.RenderAudio(0.5f)[^1], 4);
-        Assert.Equal(0.5f, source.time, 4);
+        Assert.Equal(0.5f, source.Time, 4);
     }
 
     [Fact]
@@ -221,12 +221,12 @@ public class AudioMixingTests
             gate.Wait();
             Array.Fill(data, 0.25f);
         });
-        Assert.Equal(1f, clip.length);
+        Assert.Equal(1f, clip.Length);
         var source = Source(clip);
         source.Play();
 
         Assert.All(host.RenderAudio(0.1f), s => Assert.Equal(0f, s));
-        Assert.Equal(0f, source.time);
+        Assert.Equal(0f, source.Time);
 
         gate.Set();
         Assert.True(clip.WaitUntilReady(TimeSpan.FromSeconds(5)));
@@ -260,7 +260,7 @@ public class AudioMixingTests
             {
                 case 0: s.Play(); break;
                 case 1: s.PlayOneShot(clip, 0.5f); break;
-                case 2: s.time = 0.1f; break;
+                case 2: s.Time = 0.1f; break;
                 case 3: s.Pause(); s.UnPause(); break;
                 default: s.Enabled = !s.Enabled; break;
             }

@@ -95,6 +95,6 @@ public sealed class ClipCacheTests : IDisposable
 
         var cached = Make("k", after: new TaskCompletionSource().Task);
         Assert.Equal(1, renders);
-        Assert.True(cached.isReady);
+        Assert.True(cached.IsReady);
     }
 }

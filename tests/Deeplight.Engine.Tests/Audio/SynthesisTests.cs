@@ -78,7 +78,7 @@ public class SynthesisTests
     [Fact]
     public void Envelope_RisesHoldsAndReleasesToExactlyZero()
     {
-        var env = new Envelope(attack: 0.1f, decay: 0.2f, sustain: 0.5f, release: 0.3f);
+        var env = new Envelope(Attack: 0.1f, Decay: 0.2f, Sustain: 0.5f, Release: 0.3f);
         Assert.Equal(0f, env.Level(0f, gate: 1f));
         Assert.Equal(0.5f, env.Level(0.05f, 1f), 4);
         Assert.Equal(1f, env.Level(0.1f, 1f), 3);
@@ -111,7 +111,7 @@ public class SynthesisTests
     public void LoopedSequence_WrapsANoteThatRingsPastTheEnd_AndAPlainOneCutsIt()
     {
         var sequence = new Sequence(tempo: 120f, beats: 4f);
-        var bell = new SynthInstrument { partials = [new(Waveform.Sine)], filtered = false, amplitude = new Envelope(0.001f, 1f, 0f, 1f) };
+        var bell = new SynthInstrument { Partials = [new(Waveform.Sine)], Filtered = false, Amplitude = new Envelope(0.001f, 1f, 0f, 1f) };
         var track = new Track(bell).Add("A4", beat: 3.5f, beats: 0.5f);
 
         var looped = sequence.CreateBuffer();
@@ -161,7 +161,7 @@ public class StruckSoundTests
     public void StruckNote_InASequence_IsNotCutAtItsGate()
     {
         var sequence = new Sequence(tempo: 120f, beats: 4f);
-        var bell = new SynthInstrument { partials = [new(Waveform.Sine)], filtered = false, amplitude = Envelope.Strike(0.001f, 1f, 0.1f) };
+        var bell = new SynthInstrument { Partials = [new(Waveform.Sine)], Filtered = false, Amplitude = Envelope.Strike(0.001f, 1f, 0.1f) };
         var buffer = sequence.CreateBuffer();
         sequence.Render(new Track(bell).Add("A4", beat: 0f, beats: 0.05f), buffer, loop: false);
         // 0.8 s in, long after the 25 ms gate, the bell still rings.

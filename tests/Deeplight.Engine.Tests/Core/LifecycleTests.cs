@@ -19,7 +19,7 @@ public class LifecycleTests
                 AddProbe(new GameObject("a"), log, "A");
                 var b = new GameObject("b");
                 AddProbe(b, log, "B");
-                AddProbe(new GameObject("c", b.transform), log, "C");
+                AddProbe(new GameObject("c", b.Transform), log, "C");
             });
             rt.RegisterScene("Two", () => AddProbe(new GameObject("d"), log, "D"));
         });
@@ -45,7 +45,7 @@ public class LifecycleTests
                 var p = AddProbe(new GameObject("m"), log, "M");
                 p.OnUpdate = _ =>
                 {
-                    if (Deeplight.Engine.Timing.Time.frameCount != 3) return;
+                    if (Deeplight.Engine.Timing.Time.FrameCount != 3) return;
                     SceneManager.LoadScene("Game");
                     SceneManager.LoadScene("Tutorial");
                     sceneSeenAfterRequest = SceneManager.ActiveSceneName;
@@ -73,7 +73,7 @@ public class LifecycleTests
             parent = new GameObject("parent");
             parent.SetActive(false);
             AddProbe(parent, log, "P", logUpdates: true);
-            AddProbe(new GameObject("child", parent.transform), log, "C", logUpdates: true);
+            AddProbe(new GameObject("child", parent.Transform), log, "C", logUpdates: true);
         }));
         host.LoadScene("S");
         host.Step(2);
@@ -94,7 +94,7 @@ public class LifecycleTests
         using var host = new TestHost(rt => rt.RegisterScene("S", () =>
         {
             go = new GameObject("panel");
-            AddProbe(go, log, "S").OnAwake = p => p.gameObject.SetActive(false);
+            AddProbe(go, log, "S").OnAwake = p => p.GameObject.SetActive(false);
         }));
         host.LoadScene("S");
         host.Step(3);
@@ -138,7 +138,7 @@ public class LifecycleTests
         using var host = new TestHost(rt => rt.RegisterScene("S", () =>
         {
             var go = new GameObject("doomed");
-            AddProbe(go, log, "A", logUpdates: true).OnStart = p => EngineObject.Destroy(p.gameObject);
+            AddProbe(go, log, "A", logUpdates: true).OnStart = p => EngineObject.Destroy(p.GameObject);
             AddProbe(go, log, "B", logUpdates: true);
         }));
         host.LoadScene("S");
@@ -172,7 +172,7 @@ public class LifecycleTests
             rt.RegisterScene("A", () =>
             {
                 var keeper = new GameObject("keeper");
-                AddProbe(keeper, log, "K").OnAwake = p => EngineObject.DontDestroyOnLoad(p.gameObject);
+                AddProbe(keeper, log, "K").OnAwake = p => EngineObject.DontDestroyOnLoad(p.GameObject);
             });
             rt.RegisterScene("B", () => { });
         });

@@ -22,20 +22,20 @@ public class ObjectModelTests
         {
             var root = new GameObject("root");
             root.AddComponent<Probe>(p => { p.Log = log; p.Label = "Root"; p.LogUpdates = false; });
-            new GameObject("tip", root.transform).AddComponent<Probe>(p => { p.Log = log; p.Label = "Tip"; p.LogUpdates = false; });
+            new GameObject("tip", root.Transform).AddComponent<Probe>(p => { p.Log = log; p.Label = "Tip"; p.LogUpdates = false; });
             return root;
         });
         var parent = new GameObject("LightRays");
-        parent.transform.position = new Vector2(1, 1);
+        parent.Transform.Position = new Vector2(1, 1);
 
-        var a = EngineObject.Instantiate(template, new Vector2(3, 4), 90f, parent.transform);
+        var a = EngineObject.Instantiate(template, new Vector2(3, 4), 90f, parent.Transform);
         Assert.Equal(["Root.Awake", "Root.Enable", "Tip.Awake", "Tip.Enable"], log.Entries);
-        var b = EngineObject.Instantiate(template, parent.transform);
+        var b = EngineObject.Instantiate(template, parent.Transform);
         Assert.NotSame(a, b);
         Assert.Equal("Ray", a.Name);
-        Assert.Equal(new Vector2(3, 4), a.transform.position);
-        Assert.Equal(90f, a.transform.rotation);
-        Assert.Same(parent.transform, a.transform.Parent);
+        Assert.Equal(new Vector2(3, 4), a.Transform.Position);
+        Assert.Equal(90f, a.Transform.Rotation);
+        Assert.Same(parent.Transform, a.Transform.Parent);
         host.Step();
         Assert.Equal(2, log.Entries.Count(e => e == "Root.Start"));
     }
@@ -63,7 +63,7 @@ public class ObjectModelTests
     {
         using var host = EmptyScene();
         var parent = new GameObject("Enemies");
-        var child = new GameObject("Walker", parent.transform);
+        var child = new GameObject("Walker", parent.Transform);
         child.AddComponent<EarlyProbe>();
         Assert.Same(child, GameObject.Find("Walker"));
         Assert.NotNull(parent.GetComponentInChildren<Probe>());
@@ -79,20 +79,20 @@ public class ObjectModelTests
     {
         using var host = EmptyScene();
         var parent = new GameObject("parent");
-        parent.transform.position = new Vector2(2, 0);
-        parent.transform.localRotation = 90f;
-        parent.transform.localScale = new Vector2(2, 2);
-        var child = new GameObject("child", parent.transform);
-        child.transform.localPosition = new Vector2(1, 0);
+        parent.Transform.Position = new Vector2(2, 0);
+        parent.Transform.LocalRotation = 90f;
+        parent.Transform.LocalScale = new Vector2(2, 2);
+        var child = new GameObject("child", parent.Transform);
+        child.Transform.LocalPosition = new Vector2(1, 0);
 
-        AssertClose(new Vector2(2, 2), child.transform.position);
-        AssertClose(new Vector2(1, 0), child.transform.InverseTransformPoint(child.transform.position) + new Vector2(1, 0));
-        AssertClose(new Vector2(0, 1), child.transform.right);
-        AssertClose(new Vector2(-1, 0), child.transform.up);
+        AssertClose(new Vector2(2, 2), child.Transform.Position);
+        AssertClose(new Vector2(1, 0), child.Transform.InverseTransformPoint(child.Transform.Position) + new Vector2(1, 0));
+        AssertClose(new Vector2(0, 1), child.Transform.Right);
+        AssertClose(new Vector2(-1, 0), child.Transform.Up);
 
-        child.transform.SetParent(null, worldPositionStays: true);
-        AssertClose(new Vector2(2, 2), child.transform.position);
-        Assert.Equal(90f, child.transform.rotation, 3);
+        child.Transform.SetParent(null, worldPositionStays: true);
+        AssertClose(new Vector2(2, 2), child.Transform.Position);
+        Assert.Equal(90f, child.Transform.Rotation, 3);
 
         static void AssertClose(Vector2 expected, Vector2 actual)
         {

@@ -55,8 +55,8 @@ public class InputSnapshotTests
     {
         using var host = Host();
         var phases = new List<string>();
-        void Record() => phases.Add(string.Join(" ", Enumerable.Range(0, Engine.Input.Input.touchCount)
-            .Select(i => Engine.Input.Input.GetTouch(i)).Select(t => $"{t.fingerId}:{t.phase}")));
+        void Record() => phases.Add(string.Join(" ", Enumerable.Range(0, Engine.Input.Input.TouchCount)
+            .Select(i => Engine.Input.Input.GetTouch(i)).Select(t => $"{t.FingerId}:{t.Phase}")));
 
         host.TouchDown(7, new Vector2(1, 1));
         host.Step(); Record();

@@ -12,7 +12,7 @@ public class BodiesAndTriggersTests
     {
         public List<string> Seen = [];
         public string Label = "";
-        protected internal override void OnTriggerEnter2D(Collider2D other) => Seen.Add($"{Label}<{other.gameObject.Name}");
+        protected internal override void OnTriggerEnter2D(Collider2D other) => Seen.Add($"{Label}<{other.GameObject.Name}");
     }
 
     [Fact]
@@ -20,18 +20,18 @@ public class BodiesAndTriggersTests
     {
         using var host = new TestHost(frameSeconds: 0.02f);
         var go = new GameObject("fish");
-        var body = go.AddComponent<Rigidbody2D>(b => b.linearVelocity = new Vector2(2, -1));
+        var body = go.AddComponent<Rigidbody2D>(b => b.LinearVelocity = new Vector2(2, -1));
         host.Step(50);
-        RaycastTests.AssertNear(new Vector2(2, -1), go.transform.position, 1e-3f);
+        RaycastTests.AssertNear(new Vector2(2, -1), go.Transform.Position, 1e-3f);
 
-        Time.timeScale = 0f;
+        Time.TimeScale = 0f;
         host.Step(20);
-        RaycastTests.AssertNear(new Vector2(2, -1), go.transform.position, 1e-3f);
+        RaycastTests.AssertNear(new Vector2(2, -1), go.Transform.Position, 1e-3f);
 
-        Time.timeScale = 1f;
-        body.simulated = false;
+        Time.TimeScale = 1f;
+        body.Simulated = false;
         host.Step(10);
-        RaycastTests.AssertNear(new Vector2(2, -1), go.transform.position, 1e-3f);
+        RaycastTests.AssertNear(new Vector2(2, -1), go.Transform.Position, 1e-3f);
     }
 
     [Fact]
@@ -39,14 +39,14 @@ public class BodiesAndTriggersTests
     {
         using var host = new TestHost(frameSeconds: 0.02f);
         var zone = new GameObject("zone");
-        zone.transform.position = new Vector2(3, 0);
-        zone.AddComponent<BoxCollider2D>(b => { b.size = new Vector2(1, 4); b.isTrigger = true; });
+        zone.Transform.Position = new Vector2(3, 0);
+        zone.AddComponent<BoxCollider2D>(b => { b.Size = new Vector2(1, 4); b.IsTrigger = true; });
         var zoneA = zone.AddComponent<ContactLog>(l => l.Label = "zoneA");
         var zoneB = zone.AddComponent<ContactLog>(l => l.Label = "zoneB");
 
         var fish = new GameObject("fish");
-        fish.AddComponent<CircleCollider2D>(c => c.radius = 0.5f);
-        var body = fish.AddComponent<Rigidbody2D>(b => b.linearVelocity = new Vector2(5, 0));
+        fish.AddComponent<CircleCollider2D>(c => c.Radius = 0.5f);
+        var body = fish.AddComponent<Rigidbody2D>(b => b.LinearVelocity = new Vector2(5, 0));
         var fishLog = fish.AddComponent<ContactLog>(l => l.Label = "fish");
 
         host.Step(20);   // x = 2 after 0.4 s: the edges touch
@@ -56,7 +56,7 @@ public class BodiesAndTriggersTests
         Assert.Single(fishLog.Seen);
 
         host.Step(30);   // out on the far side, then back again
-        body.linearVelocity = new Vector2(-5, 0);
+        body.LinearVelocity = new Vector2(-5, 0);
         host.Step(20);
         Assert.Equal(["fish<zone", "fish<zone"], fishLog.Seen);
     }
@@ -66,7 +66,7 @@ public class BodiesAndTriggersTests
     {
         using var host = new TestHost(frameSeconds: 0.02f);
         var a = new GameObject("a");
-        a.AddComponent<CircleCollider2D>(c => c.isTrigger = true);
+        a.AddComponent<CircleCollider2D>(c => c.IsTrigger = true);
         var aLog = a.AddComponent<ContactLog>();
         var b = new GameObject("b");
         b.AddComponent<CircleCollider2D>();
@@ -82,7 +82,7 @@ public class BodiesAndTriggersTests
         Assert.Equal(["<a"], solidLog.Seen);
 
         var edge = new GameObject("edge");
-        var edgeCollider = edge.AddComponent<EdgeCollider2D>(e => { e.SetPoints([new(-1, 0.2f), new(1, 0.2f)]); e.isTrigger = true; e.Enabled = false; });
+        var edgeCollider = edge.AddComponent<EdgeCollider2D>(e => { e.SetPoints([new(-1, 0.2f), new(1, 0.2f)]); e.IsTrigger = true; e.Enabled = false; });
         host.Step(2);
         Assert.Equal(["<a",], solidLog.Seen);
         edgeCollider.Enabled = true;

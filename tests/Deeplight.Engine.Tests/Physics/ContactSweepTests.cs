@@ -31,17 +31,17 @@ public sealed class ContactSweepTests
         for (int i = 0; i < 80; i++)
         {
             var go = new GameObject($"o{i}");
-            go.transform.position = new Vector2(R(-8, 8), R(-5, 5));
-            go.transform.rotation = R(0, 360);
+            go.Transform.Position = new Vector2(R(-8, 8), R(-5, 5));
+            go.Transform.Rotation = R(0, 360);
             Collider2D c = rng.Next(3) switch
             {
-                0 => go.AddComponent<CircleCollider2D>(x => x.radius = R(0.1f, 0.8f)),
-                1 => go.AddComponent<BoxCollider2D>(x => x.size = new Vector2(R(0.2f, 1.5f), R(0.2f, 1.5f))),
+                0 => go.AddComponent<CircleCollider2D>(x => x.Radius = R(0.1f, 0.8f)),
+                1 => go.AddComponent<BoxCollider2D>(x => x.Size = new Vector2(R(0.2f, 1.5f), R(0.2f, 1.5f))),
                 _ => go.AddComponent<EdgeCollider2D>(x => x.SetPoints([new(R(-1, 1), R(-1, 1)), new(R(-1, 1), R(-1, 1))])),
             };
-            c.isTrigger = rng.Next(3) != 0;
+            c.IsTrigger = rng.Next(3) != 0;
             colliders.Add(c);
-            if (rng.Next(2) == 0) go.AddComponent<Rigidbody2D>(b => b.linearVelocity = new Vector2(R(-4, 4), R(-4, 4)));
+            if (rng.Next(2) == 0) go.AddComponent<Rigidbody2D>(b => b.LinearVelocity = new Vector2(R(-4, 4), R(-4, 4)));
             go.AddComponent<Recorder>(r => r.Log = log);
         }
 
@@ -57,8 +57,8 @@ public sealed class ContactSweepTests
                 for (int j = i + 1; j < colliders.Count; j++)
                 {
                     var (a, b) = (colliders[i], colliders[j]);
-                    if (!a.isTrigger && !b.isTrigger) continue;
-                    var (ba, bb) = (a.attachedRigidbody, b.attachedRigidbody);
+                    if (!a.IsTrigger && !b.IsTrigger) continue;
+                    var (ba, bb) = (a.AttachedRigidbody, b.AttachedRigidbody);
                     if (ba is null && bb is null) continue;
                     WorldShape sa = default, sb = default;
                     a.FillWorldShape(ref sa);

@@ -25,16 +25,16 @@ public sealed class RaycastSearchTests
         for (int i = 0; i < 120; i++)
         {
             var go = new GameObject($"c{i}") { Layer = rng.Next(4) };
-            go.transform.position = new Vector2(R(-10, 10), R(-6, 6));
-            go.transform.rotation = R(0, 360);
-            go.transform.localScale = new Vector2(R(0.5f, 2f), R(0.5f, 2f));
+            go.Transform.Position = new Vector2(R(-10, 10), R(-6, 6));
+            go.Transform.Rotation = R(0, 360);
+            go.Transform.LocalScale = new Vector2(R(0.5f, 2f), R(0.5f, 2f));
             Collider2D c = rng.Next(3) switch
             {
-                0 => go.AddComponent<CircleCollider2D>(x => { x.radius = R(0.1f, 1f); if (rng.Next(4) == 0) x.offset = new Vector2(R(-1, 1), R(-1, 1)); }),
-                1 => go.AddComponent<BoxCollider2D>(x => x.size = new Vector2(R(0.2f, 2f), R(0.2f, 2f))),
+                0 => go.AddComponent<CircleCollider2D>(x => { x.Radius = R(0.1f, 1f); if (rng.Next(4) == 0) x.Offset = new Vector2(R(-1, 1), R(-1, 1)); }),
+                1 => go.AddComponent<BoxCollider2D>(x => x.Size = new Vector2(R(0.2f, 2f), R(0.2f, 2f))),
                 _ => go.AddComponent<EdgeCollider2D>(x => x.SetPoints([new(R(-1, 1), R(-1, 1)), new(R(-1, 1), R(-1, 1)), new(R(-1, 1), R(-1, 1))])),
             };
-            c.isTrigger = rng.Next(2) == 0;
+            c.IsTrigger = rng.Next(2) == 0;
             if (rng.Next(8) == 0) c.Enabled = false;
             colliders.Add(c);
         }
@@ -42,8 +42,8 @@ public sealed class RaycastSearchTests
         for (int i = 0; i < 2; i++)
         {
             var twin = new GameObject($"twin{i}");
-            twin.transform.position = new Vector2(0, 30);
-            colliders.Add(twin.AddComponent<CircleCollider2D>(x => x.radius = 0.5f));
+            twin.Transform.Position = new Vector2(0, 30);
+            colliders.Add(twin.AddComponent<CircleCollider2D>(x => x.Radius = 0.5f));
         }
         host.Step();
 
@@ -57,10 +57,10 @@ public sealed class RaycastSearchTests
 
             var fast = Physics2D.Raycast(origin, direction, distance, mask);
             var slow = BruteForce(colliders, origin, direction, distance, mask);
-            Assert.True(ReferenceEquals(fast.collider, slow.collider), $"ray {k}: {fast.collider?.Name} against {slow.collider?.Name}");
-            Assert.Equal((slow.point, slow.normal, slow.distance), (fast.point, fast.normal, fast.distance));
+            Assert.True(ReferenceEquals(fast.Collider, slow.Collider), $"ray {k}: {fast.Collider?.Name} against {slow.Collider?.Name}");
+            Assert.Equal((slow.Point, slow.Normal, slow.Distance), (fast.Point, fast.Normal, fast.Distance));
             if (fast) hits++;
-            if (k == 0) Assert.Equal("twin0", fast.collider!.Name);
+            if (k == 0) Assert.Equal("twin0", fast.Collider!.Name);
         }
         Assert.InRange(hits, 300, 2900);   // the scenes are neither empty nor walls
     }
@@ -73,7 +73,7 @@ public sealed class RaycastSearchTests
         Vector2 bestNormal = default;
         foreach (var c in colliders)
         {
-            if (!c.Participates || (mask & (1 << c.gameObject.Layer)) == 0) continue;
+            if (!c.Participates || (mask & (1 << c.GameObject.Layer)) == 0) continue;
             if (!c.Cast(origin, d, bestDistance, out float t, out var n)) continue;
             if (best is not null && t >= bestDistance) continue;
             (best, bestDistance, bestNormal) = (c, t, n);

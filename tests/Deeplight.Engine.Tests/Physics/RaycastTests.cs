@@ -13,13 +13,13 @@ public class RaycastTests
     private static Collider2D Make(string kind, float rotation = 0f, Vector2? scale = null)
     {
         var go = new GameObject(kind);
-        go.transform.position = new Vector2(5, 0);
-        go.transform.rotation = rotation;
-        go.transform.localScale = scale ?? Vector2.One;
+        go.Transform.Position = new Vector2(5, 0);
+        go.Transform.Rotation = rotation;
+        go.Transform.LocalScale = scale ?? Vector2.One;
         return kind switch
         {
-            "circle" => go.AddComponent<CircleCollider2D>(c => c.radius = 1f),
-            "box" => go.AddComponent<BoxCollider2D>(b => b.size = new Vector2(2, 2)),
+            "circle" => go.AddComponent<CircleCollider2D>(c => c.Radius = 1f),
+            "box" => go.AddComponent<BoxCollider2D>(b => b.Size = new Vector2(2, 2)),
             _ => go.AddComponent<EdgeCollider2D>(e => e.SetPoints([new(0, -1), new(0, 1)])),
         };
     }
@@ -56,13 +56,13 @@ public class RaycastTests
         Assert.Equal(hits, (bool)hit);
         if (!hits)
         {
-            Assert.True(hit.collider == null);
+            Assert.True(hit.Collider == null);
             return;
         }
-        Assert.Same(collider, hit.collider);
-        AssertNear(new Vector2(px, py), hit.point);
-        AssertNear(new Vector2(nx, ny), hit.normal);
-        Assert.Equal(Vector2.Distance(new Vector2(ox, oy), hit.point), hit.distance, 4);
+        Assert.Same(collider, hit.Collider);
+        AssertNear(new Vector2(px, py), hit.Point);
+        AssertNear(new Vector2(nx, ny), hit.Normal);
+        Assert.Equal(Vector2.Distance(new Vector2(ox, oy), hit.Point), hit.Distance, 4);
     }
 
     [Theory]
@@ -76,8 +76,8 @@ public class RaycastTests
         using var host = new TestHost();
         Make(kind, rotation, new Vector2(scaleX, 1));
         var hit = Physics2D.Raycast(Vector2.Zero, Vector2.UnitX);
-        AssertNear(new Vector2(hitX, 0), hit.point);
-        if (!float.IsNaN(nx)) AssertNear(new Vector2(nx, ny), hit.normal);
+        AssertNear(new Vector2(hitX, 0), hit.Point);
+        if (!float.IsNaN(nx)) AssertNear(new Vector2(nx, ny), hit.Normal);
     }
 
     [Fact]
@@ -86,18 +86,18 @@ public class RaycastTests
         using var host = new TestHost();
         var far = Make("circle");
         var near = new GameObject("near") { Layer = 8 };
-        near.transform.position = new Vector2(2, 0);
-        var nearCollider = near.AddComponent<CircleCollider2D>(c => c.radius = 0.5f);
+        near.Transform.Position = new Vector2(2, 0);
+        var nearCollider = near.AddComponent<CircleCollider2D>(c => c.Radius = 0.5f);
 
-        Assert.Same(nearCollider, Physics2D.Raycast(Vector2.Zero, Vector2.UnitX).collider);
-        Assert.Same(far, Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, Inf, 1 << 0).collider);
-        Assert.Same(nearCollider, Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, 1.5f, 1 << 8).collider);   // reaches exactly 1.5
+        Assert.Same(nearCollider, Physics2D.Raycast(Vector2.Zero, Vector2.UnitX).Collider);
+        Assert.Same(far, Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, Inf, 1 << 0).Collider);
+        Assert.Same(nearCollider, Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, 1.5f, 1 << 8).Collider);   // reaches exactly 1.5
         Assert.False(Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, 1.4f));
         Assert.False(Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, Inf, 1 << 9));
         Assert.False(Physics2D.Raycast(Vector2.Zero, Vector2.Zero));
 
         near.Layer = Physics2D.IgnoreRaycastLayer;
-        Assert.Same(far, Physics2D.Raycast(Vector2.Zero, Vector2.UnitX).collider);
+        Assert.Same(far, Physics2D.Raycast(Vector2.Zero, Vector2.UnitX).Collider);
     }
 
     [Theory]
@@ -110,13 +110,13 @@ public class RaycastTests
         using var host = new TestHost();
         var parent = new GameObject("parent");
         var collider = Make("box");
-        collider.transform.SetParent(parent.transform);
+        collider.Transform.SetParent(parent.Transform);
         switch (how)
         {
             case "component": collider.Enabled = false; break;
-            case "object": collider.gameObject.SetActive(false); break;
+            case "object": collider.GameObject.SetActive(false); break;
             case "parent": parent.SetActive(false); break;
-            default: EngineObject.Destroy(collider.gameObject); host.Step(); break;
+            default: EngineObject.Destroy(collider.GameObject); host.Step(); break;
         }
         Assert.False(Physics2D.Raycast(Vector2.Zero, Vector2.UnitX));
         Assert.Null(Physics2D.OverlapPoint(new Vector2(5, 0)));
@@ -152,28 +152,28 @@ public class RaycastTests
         using var host = new TestHost();
         var parent = new GameObject("parent");
         var collider = Make(kind);
-        collider.transform.SetParent(parent.transform);
-        AssertNear(new Vector2(kind == "edge" ? 5 : 4, 0), Physics2D.Raycast(Vector2.Zero, Vector2.UnitX).point);
+        collider.Transform.SetParent(parent.Transform);
+        AssertNear(new Vector2(kind == "edge" ? 5 : 4, 0), Physics2D.Raycast(Vector2.Zero, Vector2.UnitX).Point);
         switch (change)
         {
-            case "move": collider.transform.position = new Vector2(7, 0); break;
-            case "parent move": parent.transform.position = new Vector2(2, 0); break;
-            case "parent turn": parent.transform.rotation = 180f; break;
-            case "scale": collider.transform.localScale = new Vector2(2, 2); break;
-            case "radius": ((CircleCollider2D)collider).radius = 2f; break;
-            case "size": ((BoxCollider2D)collider).size = new Vector2(4, 2); break;
-            case "offset": ((BoxCollider2D)collider).offset = new Vector2(1, 0); break;
+            case "move": collider.Transform.Position = new Vector2(7, 0); break;
+            case "parent move": parent.Transform.Position = new Vector2(2, 0); break;
+            case "parent turn": parent.Transform.Rotation = 180f; break;
+            case "scale": collider.Transform.LocalScale = new Vector2(2, 2); break;
+            case "radius": ((CircleCollider2D)collider).Radius = 2f; break;
+            case "size": ((BoxCollider2D)collider).Size = new Vector2(4, 2); break;
+            case "offset": ((BoxCollider2D)collider).Offset = new Vector2(1, 0); break;
             case "points": ((EdgeCollider2D)collider).SetPoints([new(-2, -1), new(-2, 1)]); break;
-            default: new GameObject("near").AddComponent<CircleCollider2D>(c => c.radius = 0.5f).transform.position = new Vector2(2, 0); break;
+            default: new GameObject("near").AddComponent<CircleCollider2D>(c => c.Radius = 0.5f).Transform.Position = new Vector2(2, 0); break;
         }
         var hit = Physics2D.Raycast(Vector2.Zero, Vector2.UnitX);
         if (float.IsNaN(hitX))
         {
             Assert.False(hit);
-            AssertNear(new Vector2(-4, 0), Physics2D.Raycast(Vector2.Zero, -Vector2.UnitX).point);
+            AssertNear(new Vector2(-4, 0), Physics2D.Raycast(Vector2.Zero, -Vector2.UnitX).Point);
             return;
         }
-        AssertNear(new Vector2(hitX, 0), hit.point);
+        AssertNear(new Vector2(hitX, 0), hit.Point);
     }
 
     internal static void AssertNear(Vector2 expected, Vector2 actual, float tolerance = 1e-4f)

@@ -10,7 +10,7 @@ public class LineRendererTests
     private static Vector2[][] Vertices = [];
 
     /// <summary>A gradient keeps the line drawn segment by segment.</summary>
-    private static void Gradient(LineRenderer l) => l.endColor = new Color(1, 1, 1, 0.5f);
+    private static void Gradient(LineRenderer l) => l.EndColor = new Color(1, 1, 1, 0.5f);
 
     private static DrawCommand[] Draw(Action<LineRenderer> setup, Vector2? objectPosition = null, DrawKind kind = DrawKind.Line)
     {
@@ -19,7 +19,7 @@ public class LineRendererTests
         {
             new GameObject("Camera").AddComponent<Camera>();
             line = new GameObject("Line");
-            line.transform.localPosition = objectPosition ?? Vector2.Zero;
+            line.Transform.LocalPosition = objectPosition ?? Vector2.Zero;
             line.AddComponent(setup);
         }));
         host.LoadScene("S");
@@ -37,11 +37,11 @@ public class LineRendererTests
     public void DrawsOneLinePerNonEmptySegment(float[] xy, bool loop, int expectedLines)
     {
         var points = Enumerable.Range(0, xy.Length / 2).Select(i => new Vector2(xy[i * 2], xy[i * 2 + 1])).ToArray();
-        var lines = Draw(l => { Gradient(l); l.loop = loop; l.SetPositions(points); });
+        var lines = Draw(l => { Gradient(l); l.Loop = loop; l.SetPositions(points); });
         Assert.Equal(expectedLines, lines.Length);
 
         // In one colour the same line is one strip of two triangles a segment.
-        var strip = Draw(l => { l.loop = loop; l.SetPositions(points); }, kind: DrawKind.Triangles);
+        var strip = Draw(l => { l.Loop = loop; l.SetPositions(points); }, kind: DrawKind.Triangles);
         Assert.Equal(expectedLines == 0 ? 0 : expectedLines * 6, strip.Sum(c => c.VertexCount));
     }
 
@@ -51,11 +51,11 @@ public class LineRendererTests
         var lines = Draw(l =>
         {
             l.SetPositions([new(0, 0), new(1, 0), new(3, 0)]);
-            l.startWidth = 0.3f;
-            l.endWidth = 0f;
-            l.startColor = new Color(1, 0, 0, 1);
-            l.endColor = new Color(0, 0, 1, 0);
-            l.materialColor = new Color(1, 1, 1, 0.5f);
+            l.StartWidth = 0.3f;
+            l.EndWidth = 0f;
+            l.StartColor = new Color(1, 0, 0, 1);
+            l.EndColor = new Color(0, 0, 1, 0);
+            l.MaterialColor = new Color(1, 1, 1, 0.5f);
         });
         Assert.Equal(2, lines.Length);
         float ppu = 720f / (2f * 5f);
@@ -63,15 +63,15 @@ public class LineRendererTests
         Assert.Equal(0.1f * ppu, lines[1].Thickness, 3);                  // width at two thirds
         Assert.Equal(new Color(1, 0, 0, 0.5f), lines[0].Color);
         var third = lines[0].Color2;
-        Assert.Equal(2f / 3f, third.r, 4);
-        Assert.Equal(1f / 3f, third.a, 4);                                // the material halves the alpha
+        Assert.Equal(2f / 3f, third.R, 4);
+        Assert.Equal(1f / 3f, third.A, 4);                                // the material halves the alpha
         Assert.Equal(third, lines[1].Color);
     }
 
     [Fact]
     public void LocalSpaceFollowsTheObject_AndHugeSegmentsAreCutToTheView()
     {
-        var local = Draw(l => { Gradient(l); l.useWorldSpace = false; l.SetPositions([new(0, 0), new(1, 0)]); }, new Vector2(2, 1));
+        var local = Draw(l => { Gradient(l); l.UseWorldSpace = false; l.SetPositions([new(0, 0), new(1, 0)]); }, new Vector2(2, 1));
         Assert.Equal(new Vector2(640 + 2 * 72, 360 - 72), local[0].A);
 
         var huge = Draw(l => l.SetPositions([new(0, 0), new(1e30f, 1e30f), new(float.PositiveInfinity, 0)]));   // even in one colour
@@ -85,7 +85,7 @@ public class LineRendererTests
     public void OneColourRing_IsASeamlessMitredBand()
     {
         var ring = Enumerable.Range(0, 33).Select(i => MathUtil.FromAngle(i * 360f / 32f) * 2.25f).ToArray();
-        var strip = Draw(l => { l.SetPositions(ring); l.loop = true; l.startWidth = l.endWidth = 0.35f; }, kind: DrawKind.Triangles);
+        var strip = Draw(l => { l.SetPositions(ring); l.Loop = true; l.StartWidth = l.EndWidth = 0.35f; }, kind: DrawKind.Triangles);
         var command = Assert.Single(strip);
         Assert.Equal(32 * 6, command.VertexCount);
 

@@ -16,15 +16,15 @@ public class SplineShapeRendererTests
         {
             new GameObject("Camera").AddComponent<Camera>();
             shape = new GameObject("Lens");
-            shape.transform.localPosition = new Vector2(1, -0.5f);
-            shape.transform.localRotation = 30f;
+            shape.Transform.LocalPosition = new Vector2(1, -0.5f);
+            shape.Transform.LocalRotation = 30f;
             shape.AddComponent<EdgeCollider2D>();
-            var r = shape.AddComponent<SplineShapeRenderer>(r => r.color = Color.Red);
+            var r = shape.AddComponent<SplineShapeRenderer>(r => r.Color = Color.Red);
             Vector2[] points = [new(0, 1), new(1, 0), new(0, -1), new(-1, 0)];
-            for (int i = 0; i < 4; i++) r.spline.InsertPointAt(i, points[i]);
-            r.spline.SetTangentMode(1, ShapeTangentMode.Continuous);
-            r.spline.SetLeftTangent(1, new Vector2(0, 0.6f));
-            r.spline.SetRightTangent(1, new Vector2(0, -0.6f));
+            for (int i = 0; i < 4; i++) r.Spline.InsertPointAt(i, points[i]);
+            r.Spline.SetTangentMode(1, ShapeTangentMode.Continuous);
+            r.Spline.SetLeftTangent(1, new Vector2(0, 0.6f));
+            r.Spline.SetRightTangent(1, new Vector2(0, -0.6f));
         }));
         host.LoadScene("S");
         return (host, shape!);
@@ -50,10 +50,10 @@ public class SplineShapeRendererTests
         var corners = renderer.FillVertices.ToArray();
         Assert.Equal(outline, corners[..outline.Length]);
         Assert.Equal(tris.Length, drawn.Length);
-        var cam = Camera.main!;
+        var cam = Camera.Main!;
         for (int i = 0; i < drawn.Length; i++)
         {
-            var expected = cam.WorldToScreenPoint(shape.transform.TransformPoint(corners[tris[i]]));
+            var expected = cam.WorldToScreenPoint(shape.Transform.TransformPoint(corners[tris[i]]));
             Assert.True(Vector2.Distance(expected, drawn[i]) < 1e-3f, $"vertex {i}");
         }
         Assert.Equal(Color.Red, command.Color);
@@ -71,9 +71,9 @@ public class SplineShapeRendererTests
         host.Step(3);
         Assert.Equal(builds, renderer.RebuildCount);
 
-        Time.timeScale = 0f;
-        renderer.spline.SetPosition(0, new Vector2(0, 2));
-        renderer.spline.SetPosition(2, new Vector2(0, -2));
+        Time.TimeScale = 0f;
+        renderer.Spline.SetPosition(0, new Vector2(0, 2));
+        renderer.Spline.SetPosition(2, new Vector2(0, -2));
         host.Step();
         Assert.Equal(builds + 1, renderer.RebuildCount);
         Assert.Equal(version + 1, collider.Version);

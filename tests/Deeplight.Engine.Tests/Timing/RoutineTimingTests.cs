@@ -17,8 +17,8 @@ public class RoutineTimingTests
 
         protected internal override void Start()
         {
-            Time.timeScale = TimeScaleAtStart;
-            StartFrame = Time.frameCount;
+            Time.TimeScale = TimeScaleAtStart;
+            StartFrame = Time.FrameCount;
             Handle = StartRoutine(Body!());
         }
     }
@@ -63,7 +63,7 @@ public class RoutineTimingTests
         int firstStepFrame = -1;
         IEnumerator Body(Runner r)
         {
-            firstStepFrame = Time.frameCount;
+            firstStepFrame = Time.FrameCount;
             yield return wait switch
             {
                 "frame" => null,
@@ -71,7 +71,7 @@ public class RoutineTimingTests
                 "scaled 1" => new WaitSeconds(1),
                 _ => new WaitUnscaledSeconds(1),
             };
-            resumedAt = Time.frameCount;
+            resumedAt = Time.FrameCount;
         }
         var (host, runner) = Run(Body, dt, timeScale);
         using (host)
@@ -117,7 +117,7 @@ public class RoutineTimingTests
         using (host)
         {
             host.Step(3);
-            runner.gameObject.SetActive(false);
+            runner.GameObject.SetActive(false);
             int before = steps;
             host.Step(3);
             Assert.Equal(before, steps);
@@ -137,8 +137,8 @@ public class RoutineTimingTests
 
         public void Tick()
         {
-            if (LastFrame == Time.frameCount) TwiceInAFrame = true;
-            LastFrame = Time.frameCount;
+            if (LastFrame == Time.FrameCount) TwiceInAFrame = true;
+            LastFrame = Time.FrameCount;
             Ticks++;
         }
 
@@ -154,7 +154,7 @@ public class RoutineTimingTests
         Ticker ticker = null!;
         using var host = new TestHost(rt => rt.RegisterScene("S", () => ticker = new GameObject("t").AddComponent<Ticker>()), dt);
         host.LoadScene("S");
-        Time.timeScale = timeScale;
+        Time.TimeScale = timeScale;
         ticker.InvokeRepeating(nameof(Ticker.Tick), 0.1f, 0.1f);
         host.Step(frames);
         Assert.Equal(expectedTicks, ticker.Ticks);
@@ -170,15 +170,15 @@ public class RoutineTimingTests
         ticker.Invoke(nameof(Ticker.Once), 0.5f);
         ticker.Invoke(nameof(Ticker.Tick), 0.5f);
         ticker.CancelInvoke(nameof(Ticker.Tick));
-        Time.timeScale = 0f;
+        Time.TimeScale = 0f;
         host.StepSeconds(2f);
         Assert.Equal(0, ticker.Ticks);
-        Time.timeScale = 1f;
+        Time.TimeScale = 1f;
         host.StepSeconds(0.6f);
         Assert.Equal(100, ticker.Ticks);
 
         ticker.InvokeRepeating(nameof(Ticker.Tick), 0f, 0.1f);
-        EngineObject.Destroy(ticker.gameObject);
+        EngineObject.Destroy(ticker.GameObject);
         host.StepSeconds(1f);
         Assert.Equal(100, ticker.Ticks);
 
@@ -191,7 +191,7 @@ public class RoutineTimingTests
     {
         using var host = new TestHost(rt => rt.RegisterScene("S", () => { }));
         host.LoadScene("S");
-        Time.timeScale = 0f;
+        Time.TimeScale = 0f;
         int mainThread = Environment.CurrentManagedThreadId;
         int? continuedOn = null;
         int? continuedFrame = null;
@@ -200,7 +200,7 @@ public class RoutineTimingTests
         {
             await Task.Run(() => Thread.Sleep(10));
             continuedOn = Environment.CurrentManagedThreadId;
-            continuedFrame = Time.frameCount;
+            continuedFrame = Time.FrameCount;
         }
         var task = Work();
         Assert.True(SpinWait.SpinUntil(() => host.Runtime.MainThread.Pending > 0, 5000));

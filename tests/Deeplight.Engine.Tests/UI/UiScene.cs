@@ -21,8 +21,8 @@ internal sealed class UiScene : IDisposable
         {
             var canvas = new GameObject("Canvas");
             canvas.AddComponent<Canvas>();
-            Canvas = canvas.transform;
-            build(canvas.transform);
+            Canvas = canvas.Transform;
+            build(canvas.Transform);
         }));
         Host.LoadScene("UI");
     }

@@ -28,9 +28,9 @@ public class WidgetTests
             go.AddComponent<Image>();
             button = go.AddComponent<Button>();
             notices = go.AddComponent<ClickNotices>();
-            button.onClick.AddPersistentListener(() => calls.Add("scene"));
+            button.OnClick.AddPersistentListener(() => calls.Add("scene"));
         });
-        button.onClick.AddListener(() => calls.Add("runtime"));
+        button.OnClick.AddListener(() => calls.Add("runtime"));
 
         ui.Click(UiScene.At(new Vector2(140, 45)));
         Assert.Equal(["scene", "runtime"], calls);
@@ -40,12 +40,12 @@ public class WidgetTests
         ui.Click(UiScene.At(new Vector2(160, 0))); // just outside
         Assert.Empty(calls);
 
-        button.onClick.RemoveAllListeners();
+        button.OnClick.RemoveAllListeners();
         ui.Click(UiScene.At(Vector2.Zero));
         Assert.Equal(["scene"], calls);
 
         calls.Clear();
-        button.interactable = false;
+        button.Interactable = false;
         ui.Click(UiScene.At(Vector2.Zero));
         Assert.Empty(calls);
     }
@@ -59,24 +59,24 @@ public class WidgetTests
         {
             var go = UiScene.Widget(canvas, "Button", new Vector2(300, 100));
             go.AddComponent<Image>();
-            go.AddComponent<Button>().onClick.AddPersistentListener(() => clicks++);
+            go.AddComponent<Button>().OnClick.AddPersistentListener(() => clicks++);
             cover = UiScene.Widget(canvas, "Cover", new Vector2(1920, 1080));
-            cover.AddComponent<Image>(i => i.color = new Color(0, 0, 0, 0.5f));
+            cover.AddComponent<Image>(i => i.Color = new Color(0, 0, 0, 0.5f));
         });
         ui.Click(UiScene.At(Vector2.Zero));
         Assert.Equal(0, clicks);
 
-        cover.GetComponent<Image>()!.raycastTarget = false;
+        cover.GetComponent<Image>()!.RaycastTarget = false;
         ui.Click(UiScene.At(Vector2.Zero));
         Assert.Equal(1, clicks);
 
         // A canvas with a lower sorting order lies underneath, whatever its creation order.
         var below = new GameObject("Below");
-        below.AddComponent<Canvas>(c => c.sortingOrder = -1);
-        UiScene.Widget(below.transform, "Backdrop", new Vector2(1920, 1080)).AddComponent<Image>();
+        below.AddComponent<Canvas>(c => c.SortingOrder = -1);
+        UiScene.Widget(below.Transform, "Backdrop", new Vector2(1920, 1080)).AddComponent<Image>();
         ui.Click(UiScene.At(Vector2.Zero));
         Assert.Equal(2, clicks);
-        below.GetComponent<Canvas>()!.sortingOrder = 1;
+        below.GetComponent<Canvas>()!.SortingOrder = 1;
         ui.Click(UiScene.At(Vector2.Zero));
         Assert.Equal(2, clicks);
     }
@@ -89,10 +89,10 @@ public class WidgetTests
         {
             panel = new GameObject("Panel", canvas);
             panel.AddComponent<RectTransform>(r => r.Place(new Vector2(0, 0), new Vector2(600, 300), new Vector2(30, 60)));
-            panel.AddComponent<Image>(i => { i.color = Color.Red; i.cornerRadius = 12; });
-            label = new GameObject("Label", panel.transform);
+            panel.AddComponent<Image>(i => { i.Color = Color.Red; i.CornerRadius = 12; });
+            label = new GameObject("Label", panel.Transform);
             label.AddComponent<RectTransform>(r => r.Stretch(10, 10, 10, 10));
-            label.AddComponent<Text>(t => { t.text = "3..."; t.fontSize = 72; t.alignment = TextAlign.Left; });
+            label.AddComponent<Text>(t => { t.Content = "3..."; t.FontSize = 72; t.Alignment = TextAlign.Left; });
         });
 
         var rect = ui.DrawnBy(panel, DrawKind.Rect);
@@ -108,10 +108,10 @@ public class WidgetTests
 
     private static void AssertRect(Rect expected, Rect actual)
     {
-        Assert.Equal(expected.x, actual.x, 3);
-        Assert.Equal(expected.y, actual.y, 3);
-        Assert.Equal(expected.width, actual.width, 3);
-        Assert.Equal(expected.height, actual.height, 3);
+        Assert.Equal(expected.X, actual.X, 3);
+        Assert.Equal(expected.Y, actual.Y, 3);
+        Assert.Equal(expected.Width, actual.Width, 3);
+        Assert.Equal(expected.Height, actual.Height, 3);
     }
 
     [Fact]
@@ -138,30 +138,30 @@ public class WidgetTests
         {
             var groupObject = UiScene.Widget(canvas, "Group", new Vector2(800, 200));
             groupObject.AddComponent<ToggleGroup>();
-            a = UiScene.Widget(groupObject.transform, "A", new Vector2(100, 100), new Vector2(-200, 0)).AddComponent<Toggle>(t => t.SetIsOnWithoutNotify(true));
-            a.gameObject.AddComponent<Image>();
-            b = UiScene.Widget(groupObject.transform, "B", new Vector2(100, 100), new Vector2(200, 0)).AddComponent<Toggle>();
-            b.gameObject.AddComponent<Image>();
+            a = UiScene.Widget(groupObject.Transform, "A", new Vector2(100, 100), new Vector2(-200, 0)).AddComponent<Toggle>(t => t.SetIsOnWithoutNotify(true));
+            a.GameObject.AddComponent<Image>();
+            b = UiScene.Widget(groupObject.Transform, "B", new Vector2(100, 100), new Vector2(200, 0)).AddComponent<Toggle>();
+            b.GameObject.AddComponent<Image>();
             loose = UiScene.Widget(canvas, "Loose", new Vector2(100, 100), new Vector2(0, 300)).AddComponent<Toggle>();
         });
-        a.onValueChanged.AddListener(v => seen.Add($"a{v}"));
-        b.onValueChanged.AddListener(v => seen.Add($"b{v}"));
-        loose.onValueChanged.AddListener(v => seen.Add($"loose{v}"));
+        a.OnValueChanged.AddListener(v => seen.Add($"a{v}"));
+        b.OnValueChanged.AddListener(v => seen.Add($"b{v}"));
+        loose.OnValueChanged.AddListener(v => seen.Add($"loose{v}"));
 
-        foreach (bool v in new[] { true, true, false, false, true }) loose.isOn = v;
+        foreach (bool v in new[] { true, true, false, false, true }) loose.IsOn = v;
         Assert.Equal(["looseTrue", "looseFalse", "looseTrue"], seen);
-        Assert.Null(loose.group);
+        Assert.Null(loose.Group);
 
         seen.Clear();
         ui.Click(UiScene.At(new Vector2(200, 0)));
         Assert.Equal(["aFalse", "bTrue"], seen);
-        Assert.False(a.isOn);
+        Assert.False(a.IsOn);
 
         seen.Clear();
         ui.Click(UiScene.At(new Vector2(200, 0))); // the only one on stays on
-        b.isOn = false;
+        b.IsOn = false;
         Assert.Empty(seen);
-        Assert.True(b.isOn);
+        Assert.True(b.IsOn);
     }
 
     [Fact]
@@ -174,30 +174,30 @@ public class WidgetTests
         {
             var go = UiScene.Widget(canvas, "Volume", new Vector2(600, 60));
             go.AddComponent<Image>();
-            var fillObject = new GameObject("Fill", go.transform);
+            var fillObject = new GameObject("Fill", go.Transform);
             fill = fillObject.AddComponent<RectTransform>(r => r.Stretch());
-            fillObject.AddComponent<Image>(i => i.raycastTarget = false);
-            slider = go.AddComponent<Slider>(s => { s.fillRect = fill; s.minValue = 0; s.maxValue = 10; });
+            fillObject.AddComponent<Image>(i => i.RaycastTarget = false);
+            slider = go.AddComponent<Slider>(s => { s.FillRect = fill; s.MinValue = 0; s.MaxValue = 10; });
         });
-        slider.onValueChanged.AddListener(seen.Add);
+        slider.OnValueChanged.AddListener(seen.Add);
 
         (float set, float expected)[] cases = [(4, 4), (4, 4), (-3, 0), (0, 0), (25, 10), (float.NaN, 10), (7.5f, 7.5f)];
         foreach (var (set, expected) in cases)
         {
-            slider.value = set;
-            Assert.Equal(expected, slider.value);
+            slider.Value = set;
+            Assert.Equal(expected, slider.Value);
         }
         Assert.Equal([4f, 0f, 10f, 7.5f], seen);
-        Assert.Equal(0.75f, fill.anchorMax.X, 5);
+        Assert.Equal(0.75f, fill.AnchorMax.X, 5);
 
-        slider.maxValue = 5;
-        Assert.Equal(5f, slider.value);
+        slider.MaxValue = 5;
+        Assert.Equal(5f, slider.Value);
 
         seen.Clear();
         ui.Click(UiScene.At(new Vector2(-150, 0))); // a quarter along
         Assert.Equal([1.25f], seen);
         ui.Host.Step();
-        Assert.Equal(new Rect(440, 340, 100, 40), ui.DrawnBy(fill.gameObject, DrawKind.Rect).Rect);
+        Assert.Equal(new Rect(440, 340, 100, 40), ui.DrawnBy(fill.GameObject, DrawKind.Rect).Rect);
     }
 
     [Fact]
@@ -208,18 +208,18 @@ public class WidgetTests
         {
             var go = UiScene.Widget(canvas, "Name", new Vector2(600, 80));
             go.AddComponent<Image>();
-            var label = new GameObject("Text", go.transform);
+            var label = new GameObject("Text", go.Transform);
             label.AddComponent<RectTransform>(r => r.Stretch(10, 0, 10, 0));
-            var text = label.AddComponent<Text>(t => t.alignment = TextAlign.Left);
-            field = go.AddComponent<InputField>(f => f.textComponent = text);
+            var text = label.AddComponent<Text>(t => t.Alignment = TextAlign.Left);
+            field = go.AddComponent<InputField>(f => f.TextComponent = text);
         });
         ui.Click(UiScene.At(Vector2.Zero));
         float CaretAfter(string typed)
         {
-            field.text = "";
+            field.Text = "";
             ui.Host.Type(typed);
             ui.Host.Step();
-            return ui.DrawnBy(field.gameObject, DrawKind.Line).A.X;
+            return ui.DrawnBy(field.GameObject, DrawKind.Line).A.X;
         }
         float start = CaretAfter("");
         float narrow = CaretAfter("iiii") - start, wide = CaretAfter("WWWW") - start;
@@ -237,38 +237,38 @@ public class WidgetTests
         {
             var go = UiScene.Widget(canvas, "Name", new Vector2(600, 80));
             go.AddComponent<Image>();
-            label = new GameObject("Text", go.transform);
+            label = new GameObject("Text", go.Transform);
             label.AddComponent<RectTransform>(r => r.Stretch(10, 0, 10, 0));
-            var text = label.AddComponent<Text>(t => t.alignment = TextAlign.Left);
-            field = go.AddComponent<InputField>(f => { f.textComponent = text; f.characterLimit = 6; });
+            var text = label.AddComponent<Text>(t => t.Alignment = TextAlign.Left);
+            field = go.AddComponent<InputField>(f => { f.TextComponent = text; f.CharacterLimit = 6; });
         });
-        field.onValueChanged.AddListener(v => seen.Add("value " + v));
-        field.onSubmit.AddListener(v => seen.Add("submit " + v));
-        field.onEndEdit.AddListener(v => seen.Add("end " + v));
+        field.OnValueChanged.AddListener(v => seen.Add("value " + v));
+        field.OnSubmit.AddListener(v => seen.Add("submit " + v));
+        field.OnEndEdit.AddListener(v => seen.Add("end " + v));
 
         ui.Click(UiScene.At(Vector2.Zero));
-        Assert.True(field.isFocused);
-        Assert.Equal(DrawKind.Line, ui.DrawnBy(field.gameObject, DrawKind.Line).Kind); // the caret
+        Assert.True(field.IsFocused);
+        Assert.Equal(DrawKind.Line, ui.DrawnBy(field.GameObject, DrawKind.Line).Kind); // the caret
         ui.Host.Type("Ann");
         ui.Host.Step();
         ui.Host.Backend.Clipboard = "ab\U0001F41Fcd";
         ui.Host.KeyDown(Key.LeftControl);
         ui.Key(Key.V);
         ui.Host.KeyUp(Key.LeftControl);
-        Assert.Equal("Annab", field.text); // the fish would need 2 units, only 1 is left: never half of it
+        Assert.Equal("Annab", field.Text); // the fish would need 2 units, only 1 is left: never half of it
         ui.Host.Type("xyz");
         ui.Host.Step();
-        Assert.Equal("Annabx", field.text);
+        Assert.Equal("Annabx", field.Text);
         ui.Key(Key.Backspace);
-        Assert.Equal("Annab", field.text);
+        Assert.Equal("Annab", field.Text);
         Assert.True(ui.Host.DrawList.ContainsText("Annab"));
 
         ui.Key(Key.Enter);
-        Assert.False(field.isFocused);
+        Assert.False(field.IsFocused);
         Assert.Equal(["value Ann", "value Annab", "value Annabx", "value Annab", "submit Annab", "end Annab"], seen);
 
-        field.text = "Longer than six";
-        Assert.Equal("Longer", field.text);
+        field.Text = "Longer than six";
+        Assert.Equal("Longer", field.Text);
     }
 
     [Fact]
@@ -279,19 +279,19 @@ public class WidgetTests
         {
             var go = UiScene.Widget(canvas, "Button", new Vector2(300, 100));
             image = go.AddComponent<Image>();
-            go.AddComponent<Button>(b => b.colors = ColorBlock.defaultColorBlock with
+            go.AddComponent<Button>(b => b.Colors = ColorBlock.DefaultColorBlock with
             {
-                normalColor = new Color(0, 0, 1, 1),
-                highlightedColor = new Color(1, 0, 0, 1),
-                fadeDuration = 0.1f,
+                NormalColor = new Color(0, 0, 1, 1),
+                HighlightedColor = new Color(1, 0, 0, 1),
+                FadeDuration = 0.1f,
             });
         });
-        Time.timeScale = 0f;
+        Time.TimeScale = 0f;
         ui.Host.Step();
-        Assert.Equal(new Color(0, 0, 1, 1), image.drawColor);
+        Assert.Equal(new Color(0, 0, 1, 1), image.DrawColor);
         ui.Host.PointerMove(UiScene.At(Vector2.Zero));
         ui.Host.StepSeconds(0.2f);
-        Assert.Equal(new Color(1, 0, 0, 1), image.drawColor);
+        Assert.Equal(new Color(1, 0, 0, 1), image.DrawColor);
     }
 
     [Fact]
@@ -305,20 +305,20 @@ public class WidgetTests
             var view = UiScene.Widget(canvas, "View", new Vector2(600, 300));
             view.AddComponent<Image>();
             scroll = view.AddComponent<ScrollRect>();
-            var c = new GameObject("Content", view.transform);
+            var c = new GameObject("Content", view.Transform);
             content = c.AddComponent<RectTransform>(r => r.TopRow(0));
-            c.AddComponent<VerticalLayoutGroup>(g => { g.spacing = 10; g.paddingTop = 20; g.fitHeightToContent = true; });
+            c.AddComponent<VerticalLayoutGroup>(g => { g.Spacing = 10; g.PaddingTop = 20; g.FitHeightToContent = true; });
             for (int i = 0; i < 10; i++)
             {
-                var row = new GameObject($"Row{i}", c.transform);
-                row.AddComponent<RectTransform>(r => r.sizeDelta = new Vector2(0, 90));
-                row.AddComponent<Text>(t => t.text = $"Row {i}");
+                var row = new GameObject($"Row{i}", c.Transform);
+                row.AddComponent<RectTransform>(r => r.SizeDelta = new Vector2(0, 90));
+                row.AddComponent<Text>(t => t.Content = $"Row {i}");
                 rows.Add(row);
             }
-            scroll.content = content;
+            scroll.Content = content;
         });
 
-        Assert.Equal(20 + 10 * 90 + 9 * 10, content.sizeDelta.Y);
+        Assert.Equal(20 + 10 * 90 + 9 * 10, content.SizeDelta.Y);
         var first = rows[0].GetComponent<Text>()!.ScreenRect;
         AssertRect(new Rect(440, 260 + 20 * UiScene.Scale, 400, 60), first);
         Assert.True(ui.Host.DrawList.ContainsText("Row 0"));
@@ -327,12 +327,12 @@ public class WidgetTests
         ui.Host.PointerMove(UiScene.At(Vector2.Zero));
         ui.Host.Backend.Enqueue(InputEvent.Scroll(-3));
         ui.Host.Step();
-        Assert.Equal(-180f, content.anchoredPosition.Y, 3);
+        Assert.Equal(-180f, content.AnchoredPosition.Y, 3);
 
         ui.Host.Backend.Enqueue(InputEvent.Scroll(-100)); // far past the end
         ui.Host.Step();
-        Assert.Equal(-(1010f - 300f), content.anchoredPosition.Y, 3);
-        Assert.Equal(0f, scroll.verticalNormalizedPosition, 4);
+        Assert.Equal(-(1010f - 300f), content.AnchoredPosition.Y, 3);
+        Assert.Equal(0f, scroll.VerticalNormalizedPosition, 4);
         Assert.True(ui.Host.DrawList.ContainsText("Row 9"));
 
         ui.Host.PointerDown(UiScene.At(Vector2.Zero));
@@ -341,6 +341,6 @@ public class WidgetTests
         ui.Host.Step();
         ui.Host.PointerUp(UiScene.At(new Vector2(0, 120)));
         ui.Host.Step();
-        Assert.Equal(-(710f - 120f), content.anchoredPosition.Y, 3);
+        Assert.Equal(-(710f - 120f), content.AnchoredPosition.Y, 3);
     }
 }

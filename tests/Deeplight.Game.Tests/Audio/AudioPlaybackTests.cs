@@ -21,18 +21,18 @@ public class AudioPlaybackTests
     {
         using var rig = Rig();
         var m = rig.Service;
-        Assert.Equal(["GameMusic", "MenuMusic", "BossMusic", "EnemyDeath", "ButtonClick"], m.sounds.Select(s => s.source!.gameObject.Name));
-        Assert.Equal(m.sounds.Count, m.transform.childCount);
+        Assert.Equal(["GameMusic", "MenuMusic", "BossMusic", "EnemyDeath", "ButtonClick"], m.sounds.Select(s => s.source!.GameObject.Name));
+        Assert.Equal(m.sounds.Count, m.Transform.ChildCount);
         Assert.All(m.sounds, s => Assert.True(s.source!.GetComponentInParent<AudioManager>() == m));
-        Assert.Equal([true, true, true, false, false], m.sounds.Select(s => s.source!.loop));
-        Assert.Equal(["Music", "Music", "Music", "SFX", "UI"], m.sounds.Select(s => s.source!.outputAudioMixerGroup!.name));
-        Assert.Equal(0.6f, rig.Source(SoundType.MenuMusic).volume);
-        Assert.DoesNotContain(m.sounds, s => s.source!.isPlaying);
+        Assert.Equal([true, true, true, false, false], m.sounds.Select(s => s.source!.Loop));
+        Assert.Equal(["Music", "Music", "Music", "SFX", "UI"], m.sounds.Select(s => s.source!.OutputAudioMixerGroup!.Name));
+        Assert.Equal(0.6f, rig.Source(SoundType.MenuMusic).Volume);
+        Assert.DoesNotContain(m.sounds, s => s.source!.IsPlaying);
 
         m.PlayMusic(SoundType.MenuMusic);
         rig.Host.RenderAudio(0.5f);
         rig.Host.LoadScene(AudioRig.OtherScene);
-        Assert.True(rig.Source(SoundType.MenuMusic).isPlaying);
+        Assert.True(rig.Source(SoundType.MenuMusic).IsPlaying);
         Assert.True(AudioManager.Instance == m);
     }
 
@@ -43,11 +43,11 @@ public class AudioPlaybackTests
         var m = rig.Service;
         m.PlaySound(SoundType.EnemyDeath);
         rig.Host.RenderAudio(0.5f);
-        Assert.Equal(0.5f, rig.Source(SoundType.EnemyDeath).time, 3);
+        Assert.Equal(0.5f, rig.Source(SoundType.EnemyDeath).Time, 3);
 
         m.PlaySound(SoundType.EnemyDeath);
         m.PlaySound(SoundType.EnemyDeath);
-        Assert.Equal(0f, rig.Source(SoundType.EnemyDeath).time);
+        Assert.Equal(0f, rig.Source(SoundType.EnemyDeath).Time);
         var mixed = rig.Host.RenderAudio(0.1f);
         // One voice at the row's level (times the effects bus at 0.8), not two on top of each other.
         Assert.Equal(0.2f * 0.8f, mixed[^1], 4);
@@ -61,11 +61,11 @@ public class AudioPlaybackTests
         m.PlayMusic(SoundType.GameMusic);
         rig.Host.RenderAudio(1f);
         m.PlayMusic(SoundType.GameMusic);
-        Assert.Equal(1f, rig.Source(SoundType.GameMusic).time, 3);
+        Assert.Equal(1f, rig.Source(SoundType.GameMusic).Time, 3);
 
         m.PlaySound(SoundType.ButtonClick);
         m.PlayMusic(SoundType.EnemyDeath); // an effects type: music stops, the effect plays
-        Assert.False(rig.Source(SoundType.GameMusic).isPlaying);
+        Assert.False(rig.Source(SoundType.GameMusic).IsPlaying);
         Assert.True(m.IsPlaying(SoundType.EnemyDeath));
         Assert.True(m.IsPlaying(SoundType.ButtonClick));
     }
@@ -98,15 +98,15 @@ public class AudioPlaybackTests
         var (first, second) = (m.sounds[0].source!, m.sounds[1].source!);
         m.PlaySound(SoundType.EnemyDeath);
         second.Play();
-        Assert.True(first.isPlaying);
+        Assert.True(first.IsPlaying);
 
         m.PauseAllSounds();
-        Assert.False(first.isPlaying || second.isPlaying);
+        Assert.False(first.IsPlaying || second.IsPlaying);
         m.ResumeAllSounds();
-        Assert.True(first.isPlaying && second.isPlaying);
+        Assert.True(first.IsPlaying && second.IsPlaying);
 
         m.StopAllSounds();
-        Assert.False(first.isPlaying || second.isPlaying);
+        Assert.False(first.IsPlaying || second.IsPlaying);
     }
 
     [Fact]
@@ -119,7 +119,7 @@ public class AudioPlaybackTests
         m.PlayOneShot(SoundType.ButtonClick);
         var mixed = rig.Host.RenderAudio(0.1f);
         Assert.Equal(2 * 0.2f * 0.8f, mixed[^1], 4);
-        Assert.Equal(0.3f, rig.Source(SoundType.ButtonClick).time, 3);
+        Assert.Equal(0.3f, rig.Source(SoundType.ButtonClick).Time, 3);
     }
 
     [Fact]
@@ -137,7 +137,7 @@ public class AudioPlaybackTests
             });
             return go;
         });
-        Assert.False(rig.Source(SoundType.GameMusic).loop);
+        Assert.False(rig.Source(SoundType.GameMusic).Loop);
     }
 
     [Fact]
@@ -147,7 +147,7 @@ public class AudioPlaybackTests
         var first = rig.Service;
         first.PlayMusic(SoundType.MenuMusic);
         var duplicate = AudioRig.ServiceWith((SoundType.MenuMusic, AudioRig.Level(0.1f, 1f), 1f))().GetComponent<AudioManager>()!;
-        Assert.Equal(0, duplicate.transform.childCount);
+        Assert.Equal(0, duplicate.Transform.ChildCount);
 
         EventBus.TriggerMenuOpen(true); // heard by both; the duplicate, on its way out, has nothing to report
         Assert.False(rig.Host.LogCapture.Contains(LogLevel.Warning, "Sound MenuMusic not found or not initialized!"));
@@ -169,10 +169,10 @@ public class AudioPlaybackTests
         m.PlayMusic(SoundType.MenuMusic);
         m.CrossFadeMusic(SoundType.BossMusic, 0f);
 
-        Assert.False(rig.Source(SoundType.MenuMusic).isPlaying);
-        Assert.Equal(0.6f, rig.Source(SoundType.MenuMusic).volume);
-        Assert.True(rig.Source(SoundType.BossMusic).isPlaying);
-        Assert.Equal(0.9f, rig.Source(SoundType.BossMusic).volume);
+        Assert.False(rig.Source(SoundType.MenuMusic).IsPlaying);
+        Assert.Equal(0.6f, rig.Source(SoundType.MenuMusic).Volume);
+        Assert.True(rig.Source(SoundType.BossMusic).IsPlaying);
+        Assert.Equal(0.9f, rig.Source(SoundType.BossMusic).Volume);
     }
 
     [Fact]
@@ -182,24 +182,24 @@ public class AudioPlaybackTests
         var m = rig.Service;
         m.PlayMusic(SoundType.MenuMusic);
 
-        Time.timeScale = 0f;
+        Time.TimeScale = 0f;
         rig.Host.Step();
         m.CrossFadeMusic(SoundType.GameMusic, 1f);
         rig.Host.Step(30);
-        Assert.True(rig.Source(SoundType.GameMusic).isPlaying);
-        Assert.Equal(0f, rig.Source(SoundType.GameMusic).volume);
-        Assert.Equal(0.6f, rig.Source(SoundType.MenuMusic).volume);
+        Assert.True(rig.Source(SoundType.GameMusic).IsPlaying);
+        Assert.Equal(0f, rig.Source(SoundType.GameMusic).Volume);
+        Assert.Equal(0.6f, rig.Source(SoundType.MenuMusic).Volume);
 
-        Time.timeScale = 1f;
+        Time.TimeScale = 1f;
         rig.Host.Step(30);
-        Assert.InRange(rig.Source(SoundType.GameMusic).volume, 0.3f, 0.5f);
-        Assert.InRange(rig.Source(SoundType.MenuMusic).volume, 0f, 0.3f);
-        Assert.True(rig.Source(SoundType.MenuMusic).isPlaying);
+        Assert.InRange(rig.Source(SoundType.GameMusic).Volume, 0.3f, 0.5f);
+        Assert.InRange(rig.Source(SoundType.MenuMusic).Volume, 0f, 0.3f);
+        Assert.True(rig.Source(SoundType.MenuMusic).IsPlaying);
 
         rig.Host.Step(40);
-        Assert.False(rig.Source(SoundType.MenuMusic).isPlaying);
-        Assert.Equal(0.6f, rig.Source(SoundType.MenuMusic).volume);
-        Assert.Equal(0.8f, rig.Source(SoundType.GameMusic).volume);
+        Assert.False(rig.Source(SoundType.MenuMusic).IsPlaying);
+        Assert.Equal(0.6f, rig.Source(SoundType.MenuMusic).Volume);
+        Assert.Equal(0.8f, rig.Source(SoundType.GameMusic).Volume);
     }
 
     [Fact]
@@ -216,8 +216,8 @@ public class AudioPlaybackTests
         rig.Host.StepSeconds(1f);
 
         var game = rig.Source(SoundType.GameMusic);
-        Assert.True(game.isPlaying);
-        Assert.Equal(0.8f, game.volume);
-        Assert.Equal(1f, game.time, 3);
+        Assert.True(game.IsPlaying);
+        Assert.Equal(0.8f, game.Volume);
+        Assert.Equal(1f, game.Time, 3);
     }
 }

@@ -47,7 +47,7 @@ internal sealed class AudioRig : IDisposable
         go.AddComponent<AudioManager>(m =>
         {
             m.audioMixer = mixer;
-            m.masterMixerGroup = mixer.master;
+            m.masterMixerGroup = mixer.Master;
             m.musicMixerGroup = mixer.FindGroup("Music");
             m.sfxMixerGroup = mixer.FindGroup("SFX");
             m.uiMixerGroup = mixer.FindGroup("UI");

@@ -16,7 +16,7 @@ public class GameSoundsTests
         var dump = Environment.GetEnvironmentVariable("DEEPLIGHT_AUDIO_DUMP");
         if (string.IsNullOrEmpty(dump)) return;
         Directory.CreateDirectory(dump);
-        foreach (var (type, clip) in GameSounds.All) Wav.Write(Path.Combine(dump, type + ".wav"), clip.GetData(), clip.channels);
+        foreach (var (type, clip) in GameSounds.All) Wav.Write(Path.Combine(dump, type + ".wav"), clip.GetData(), clip.Channels);
     }
 
     public static TheoryData<SoundType> AllTypes => new(Enum.GetValues<SoundType>());
@@ -27,8 +27,8 @@ public class GameSoundsTests
     {
         var clip = GameSounds.Get(type);
         var data = clip.GetData();
-        Assert.Equal(2, clip.channels);
-        Assert.Equal(type.ToString(), clip.name);
+        Assert.Equal(2, clip.Channels);
+        Assert.Equal(type.ToString(), clip.Name);
         Assert.All(data, s => Assert.True(float.IsFinite(s)));
         float peak = data.Max(MathF.Abs);
         Assert.InRange(peak, 0.25f, AudioSystem.ClipKnee);
@@ -36,7 +36,7 @@ public class GameSoundsTests
         {
             double mean = 0;
             for (int i = side; i < data.Length; i += 2) mean += data[i];
-            Assert.InRange(mean / clip.samples, -0.002, 0.002);
+            Assert.InRange(mean / clip.Samples, -0.002, 0.002);
         }
     }
 
@@ -48,7 +48,7 @@ public class GameSoundsTests
     {
         var clip = GameSounds.Get(type);
         var data = clip.GetData();
-        Assert.True(clip.length >= 30f, $"{type} lasts {clip.length} s");
+        Assert.True(clip.Length >= 30f, $"{type} lasts {clip.Length} s");
         for (int side = 0; side < 2; side++)
         {
             float seam = MathF.Abs(data[side] - data[data.Length - 2 + side]);
@@ -61,9 +61,9 @@ public class GameSoundsTests
     [Fact]
     public void PlayerDeath_LastsAboutTwoSeconds_AndHitsAndDeathsAreShort()
     {
-        Assert.InRange(GameSounds.Get(SoundType.PlayerDeath).length, 1.5f, 2f);
+        Assert.InRange(GameSounds.Get(SoundType.PlayerDeath).Length, 1.5f, 2f);
         foreach (var type in new[] { SoundType.PlayerHit, SoundType.EnemyDeath, SoundType.EnemyAttack, SoundType.FishHit, SoundType.SubmarineHit, SoundType.ButtonClick, SoundType.ButtonHover })
-            Assert.InRange(GameSounds.Get(type).length, 0.03f, 0.5f);
+            Assert.InRange(GameSounds.Get(type).Length, 0.03f, 0.5f);
         foreach (var type in Enum.GetValues<SoundType>().Except(MusicTypes))
         {
             var data = GameSounds.Get(type).GetData();

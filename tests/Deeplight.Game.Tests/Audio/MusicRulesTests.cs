@@ -34,32 +34,32 @@ public class MusicRulesTests
         // The game scene opens: game music from the start.
         EventBus.TriggerGameOpen();
         Assert.Equal([SoundType.GameMusic], PlayingMusic(rig));
-        Assert.Equal(0f, rig.Source(SoundType.GameMusic).time);
+        Assert.Equal(0f, rig.Source(SoundType.GameMusic).Time);
         host.RenderAudio(2.5f);
 
         // Timer end: the position is kept and the boss music plays, on through the pause.
         EventBus.TriggerTimerEnd();
         Assert.Equal([SoundType.BossMusic], PlayingMusic(rig));
-        Time.timeScale = 0f;
+        Time.TimeScale = 0f;
         host.Step(60);
         host.RenderAudio(1f);
-        Assert.Equal(1f, rig.Source(SoundType.BossMusic).time, 3);
+        Assert.Equal(1f, rig.Source(SoundType.BossMusic).Time, 3);
 
         // An upgrade is chosen: the game music goes on from where it was, and again on a second choice.
         EventBus.TriggerProgressSelected();
-        Time.timeScale = 1f;
+        Time.TimeScale = 1f;
         Assert.Equal([SoundType.GameMusic], PlayingMusic(rig));
-        Assert.Equal(2.5f, rig.Source(SoundType.GameMusic).time, 3);
+        Assert.Equal(2.5f, rig.Source(SoundType.GameMusic).Time, 3);
         host.RenderAudio(1f);
         EventBus.TriggerProgressSelected();
-        Assert.Equal(2.5f, rig.Source(SoundType.GameMusic).time, 3);
+        Assert.Equal(2.5f, rig.Source(SoundType.GameMusic).Time, 3);
 
         EventBus.TriggerLensDamaged();
         Assert.True(rig.Service.IsPlaying(SoundType.EnemyAttack));
 
         // Game over with time standing still: music stops, the death sound plays over the attack sound,
         // and the menu music waits for the death sound's length of scaled time.
-        Time.timeScale = 0f;
+        Time.TimeScale = 0f;
         host.Step();
         EventBus.TriggerGameOver();
         Assert.Empty(PlayingMusic(rig));
@@ -68,7 +68,7 @@ public class MusicRulesTests
         host.StepSeconds(5f);
         Assert.Empty(PlayingMusic(rig));
 
-        Time.timeScale = 1f;
+        Time.TimeScale = 1f;
         float deathLength = rig.Service.GetSoundLength(SoundType.PlayerDeath);
         Assert.InRange(deathLength, 1.5f, 2f);
         host.StepSeconds(deathLength - 0.1f);
@@ -84,13 +84,13 @@ public class MusicRulesTests
         EventBus.TriggerMenuOpen(true);
         rig.Host.RenderAudio(1f);
         EventBus.TriggerMenuOpen(true);
-        Assert.Equal(1f, rig.Source(SoundType.MenuMusic).time, 3);
+        Assert.Equal(1f, rig.Source(SoundType.MenuMusic).Time, 3);
 
         EventBus.TriggerMenuOpen(false);
         rig.Host.RenderAudio(1f);
         EventBus.TriggerMenuOpen(false);
         Assert.Equal([SoundType.GameMusic], PlayingMusic(rig));
-        Assert.Equal(1f, rig.Source(SoundType.GameMusic).time, 3);
+        Assert.Equal(1f, rig.Source(SoundType.GameMusic).Time, 3);
     }
 
     [Fact]
@@ -106,7 +106,7 @@ public class MusicRulesTests
 
         rig.Host.StepSeconds(2f);
         Assert.Equal([SoundType.MenuMusic], PlayingMusic(rig));
-        Assert.Equal(1f, rig.Source(SoundType.MenuMusic).time, 3);
+        Assert.Equal(1f, rig.Source(SoundType.MenuMusic).Time, 3);
     }
 
     [Theory]
@@ -133,7 +133,7 @@ public class MusicRulesTests
         EventBus.TriggerTimerEnd();
         EventBus.TriggerTimerEnd(); // the game music is not playing now
         EventBus.TriggerProgressSelected();
-        Assert.Equal(2f, rig.Source(SoundType.GameMusic).time, 3);
+        Assert.Equal(2f, rig.Source(SoundType.GameMusic).Time, 3);
     }
 
     [Fact]
@@ -144,7 +144,7 @@ public class MusicRulesTests
         rig.Host.RenderAudio(0.1f);
         EventBus.TriggerLensDamaged();
         EventBus.TriggerLensDamaged();
-        Assert.Equal(0f, rig.Source(SoundType.EnemyAttack).time);
+        Assert.Equal(0f, rig.Source(SoundType.EnemyAttack).Time);
         Assert.True(rig.Service.IsPlaying(SoundType.EnemyAttack));
     }
 

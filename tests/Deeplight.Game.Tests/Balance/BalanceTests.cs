@@ -46,7 +46,7 @@ public class BalanceTests
             t.Initialize(Vector2.Zero);
             torpedoes.Add(t);
         }
-        GameFlow.Find<Deeplight.Game.Scripts.Light.LightSource>().gameObject.SetActive(false);
+        GameFlow.Find<Deeplight.Game.Scripts.Light.LightSource>().GameObject.SetActive(false);
         flow.Host.RunUntil(() => torpedoes.All(t => t == null || t.HasReachedTarget), 300); // 30 s
     }
 }

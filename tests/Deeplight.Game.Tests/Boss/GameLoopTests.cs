@@ -22,13 +22,13 @@ public class GameLoopTests
         EventBus.OnBossEnd += () => events.Add("BossEnd");
 
         flow.StartGame();
-        var container = GameObject.Find(EnemyContent.ContainerName)!.transform;
+        var container = GameObject.Find(EnemyContent.ContainerName)!.Transform;
         var leeches = (GameObject.Find("LeechSpawner")!).GetComponent<EnemySpawner>()!;
         var torpedoes = (GameObject.Find("TorpedaSpawner")!).GetComponent<EnemySpawner>()!;
         Assert.True(leeches.IsSpawning);
         Assert.NotEmpty(leeches.activeObjects);                     // the first walker comes with the start
         flow.Step(30);
-        Assert.True(container.childCount >= 2);
+        Assert.True(container.ChildCount >= 2);
         Assert.All(leeches.activeObjects, go => Assert.NotNull(go.GetComponent<Scripts.Enemy.Enemy>()));
 
         flow.Host.RunUntil(() => events.Contains("BossStart"), 400);
@@ -46,19 +46,19 @@ public class GameLoopTests
             return events.Contains("BossDied");
         }, 200);
         Assert.False(torpedoes.IsSpawning);
-        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(1f, Time.TimeScale);
         flow.Host.RunUntil(() => events.Contains("BossEnd"), 100);
         Assert.Equal(["TimerEnd", "BossStart", "BossDied", "BossEnd"], events);
-        Assert.Equal(0f, Time.timeScale);                           // paused for the upgrade choice
+        Assert.Equal(0f, Time.TimeScale);                           // paused for the upgrade choice
         Assert.Equal(1f, GameFlow.Game.GetIteration());
-        Assert.False(boss.gameObject.ActiveSelf);
+        Assert.False(boss.GameObject.ActiveSelf);
         Assert.Equal(1.1f * 1.1f * EnemyConfigs.Walker.maxHealth, leeches.config!.maxHealth);
         var puffers = (GameObject.Find("PuffishSpawner")!).GetComponent<EnemySpawner>()!;
         Assert.Single(puffers.activeObjects);                       // the gate opened at the first boss end
 
-        int before = container.childCount;
+        int before = container.ChildCount;
         flow.Step(20);
-        Assert.Equal(before, container.childCount);                 // nothing spawns while paused
+        Assert.Equal(before, container.ChildCount);                 // nothing spawns while paused
     }
 }
 
@@ -74,7 +74,7 @@ public class TutorialEnemiesTests
         var spawner = GameFlow.Find<EnemySpawner>();
         var targets = spawner.activeObjects.Select(go => go.GetComponent<Target>()!).ToList();
         Assert.Equal(3, targets.Count);
-        Assert.Equal(3, targets.Select(t => t.transform.position).Distinct().Count());
+        Assert.Equal(3, targets.Select(t => t.Transform.Position).Distinct().Count());
         Assert.False(GameFlow.Find<SubmarineManager>() is { } m && m != null);
 
         EventBus.TriggerEnemyRegenStart();

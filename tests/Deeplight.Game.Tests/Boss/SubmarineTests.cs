@@ -21,7 +21,7 @@ public class SubmarineTests
         manager = EnemyContent.CreateBoss();
         manager.submarineConfig = new EnemyDataConfig { maxHealth = 100f, scoreValue = 10, moveSpeed = 2f };
         var boss = manager.submarine!.GetComponent<Submarine>()!;
-        Assert.False(boss.gameObject.ActiveSelf);
+        Assert.False(boss.GameObject.ActiveSelf);
         host.Step();
         return boss;
     }
@@ -48,15 +48,15 @@ public class SubmarineTests
 
         private void Start()
         {
-            ArrivedAt = boss.transform.position;
-            Raised.Add($"start t={Time.time:0.00}");
+            ArrivedAt = boss.Transform.Position;
+            Raised.Add($"start t={Time.ScaledTime:0.00}");
         }
         private void Scored(int points) => Raised.Add($"scored {points}");
         private void Died() => Raised.Add("died");
         private void End()
         {
-            EndTime = Time.time;
-            Raised.Add($"end shown={boss.gameObject.ActiveSelf} alive={boss.IsAlive()}");
+            EndTime = Time.ScaledTime;
+            Raised.Add($"end shown={boss.GameObject.ActiveSelf} alive={boss.IsAlive()}");
         }
 
         public void Dispose()
@@ -76,9 +76,9 @@ public class SubmarineTests
         var boss = Boss(host, out _);
         using var log = new BossLog(boss);
         EventBus.TriggerTimerEnd();
-        Assert.True(boss.gameObject.ActiveSelf);
+        Assert.True(boss.GameObject.ActiveSelf);
         float s = MathUtil.SmoothStep01(0.1f / 2f);
-        Near(Hidden + (OnScreen - Hidden) * s, boss.transform.position);
+        Near(Hidden + (OnScreen - Hidden) * s, boss.Transform.Position);
         host.Step(5);
         Kill(boss);
         Assert.Equal(100f, boss.Health);
@@ -117,9 +117,9 @@ public class SubmarineTests
         for (int i = 0; i < 40; i++)
         {
             float a = MathF.Sin(timer * boss.MoveSpeed * 0.2f);
-            Assert.Equal(OnScreen.Y + a * EnemyContent.SubmarineBobbing, boss.transform.position.Y, 4);
-            Assert.Equal(a * 5f, boss.transform.rotation, 4);
-            Assert.Equal(OnScreen.X, boss.transform.position.X);
+            Assert.Equal(OnScreen.Y + a * EnemyContent.SubmarineBobbing, boss.Transform.Position.Y, 4);
+            Assert.Equal(a * 5f, boss.Transform.Rotation, 4);
+            Assert.Equal(OnScreen.X, boss.Transform.Position.X);
             host.Step();
             timer += 0.05f;
         }
@@ -135,20 +135,20 @@ public class SubmarineTests
         EventBus.TriggerTimerEnd();
         host.Step(10);
         using var log = new BossLog(boss);
-        float killedAt = Time.time;
+        float killedAt = Time.ScaledTime;
         Kill(boss);
         Assert.Equal(["scored 10", "died"], log.Raised);
         Assert.False(boss.IsBobbing);
         Assert.False(boss.enemyCollider!.Enabled);
         host.StepSeconds(1.55f);
         Assert.Equal(2, log.Raised.Count);
-        Assert.Equal(Hidden, boss.transform.position);
+        Assert.Equal(Hidden, boss.Transform.Position);
         host.StepSeconds(0.1f);
         Assert.Equal("end shown=True alive=False", log.Raised[2]);
         Assert.InRange(log.EndTime - killedAt, 1.6f - 0.051f, 1.6f + 0.051f);
-        Assert.False(boss.gameObject.ActiveSelf);
+        Assert.False(boss.GameObject.ActiveSelf);
         Assert.True(boss.IsAlive());
-        Assert.Equal((100f, 0f), (boss.Health, boss.transform.rotation));
+        Assert.Equal((100f, 0f), (boss.Health, boss.Transform.Rotation));
         Assert.True(boss.enemyCollider.Enabled);
         Assert.Equal(1f, GameManager.Instance!.GetIteration());
     }
@@ -169,10 +169,10 @@ public class SubmarineTests
             host.Step();
             healths.Add(boss.Health);
             Kill(boss);
-            host.RunUntil(() => !boss.gameObject.ActiveSelf, 100);
+            host.RunUntil(() => !boss.GameObject.ActiveSelf, 100);
             if (k == 2) manager.AddScore(5);
             EventBus.TriggerProgressSelected();
-            Time.timeScale = 1f;
+            Time.TimeScale = 1f;
         }
         Assert.Equal([100f, 100f, 200f, 300f, 400f], healths);
         Assert.Equal([10, 10, 10, 15, 15], scores);
@@ -191,7 +191,7 @@ public class SubmarineTests
         Assert.True(GameSounds.WaitUntilReady(TimeSpan.FromSeconds(60)));
         boss.AddLightExposure(10f);                            // 10 points: the boss's damage event
         Assert.True(audio.IsPlaying(AudioManager.SoundType.SubmarineHit));
-        Time.timeScale = 0f;
+        Time.TimeScale = 0f;
         host.Step(5);
         host.RenderAudio(0.5f);                                // the 0.4-second hit has ended
         manager.HandleDamaged();

@@ -87,7 +87,7 @@ public class ConfigurationTests
         var colours = typeof(ColorPalette).GetFields().Where(f => f.FieldType == typeof(Deeplight.Engine.Core.Color))
             .ToDictionary(f => f.Name, f => (Deeplight.Engine.Core.Color)f.GetValue(palette)!);
         Assert.Equal(32, colours.Count);
-        Assert.All(colours, kv => Assert.True(kv.Value.a > 0.2f, $"{kv.Key} is invisible"));
+        Assert.All(colours, kv => Assert.True(kv.Value.A > 0.2f, $"{kv.Key} is invisible"));
         Assert.Same(GameConfigs.GameData, GameConfigs.GameData); // one designer asset, shared by every reader
     }
 }

@@ -20,7 +20,7 @@ public class EnemyModelTests
     {
         var enemy = MakeEnemy(new Vector2(20, 0), health: health);
         // Swimming (0.5 s a loop) until "Die" leads to a 2-second death.
-        if (animated) enemy.gameObject.AddComponent<Animator>(a => a.controller = new AnimatorController()
+        if (animated) enemy.GameObject.AddComponent<Animator>(a => a.Controller = new AnimatorController()
             .AddState("Swim", 0.5f, loop: true)
             .AddState("Dying", 2f)
             .AddTriggerTransition("Swim", "Dying", "Die"));
@@ -111,9 +111,9 @@ public class EnemyModelTests
         enemy.Damage(1f);                            // dying already: the damage counts, the death does not repeat
         Assert.Equal(["damaged", "damaged+EnemyDeath"], log);
 
-        Time.timeScale = 0f;
+        Time.TimeScale = 0f;
         host.Step(20);
-        Time.timeScale = 1f;
+        Time.TimeScale = 1f;
         host.Step(8);
         Assert.Equal(2, log.Count);
         host.Step();
@@ -169,10 +169,10 @@ public class EnemyModelTests
         enemy.moveSpeed = 2f;
         enemy.Initialize(Vector2.Zero);
         host.RunUntil(() => enemy.HasReachedTarget, 500);
-        var at = enemy.transform.position;
+        var at = enemy.Transform.Position;
         host.Step(20);
-        Assert.Equal(at, enemy.transform.position);
-        Assert.Equal(Vector2.Zero, enemy.enemyRigidbody!.linearVelocity);
+        Assert.Equal(at, enemy.Transform.Position);
+        Assert.Equal(Vector2.Zero, enemy.enemyRigidbody!.LinearVelocity);
         Assert.InRange(at.X, 2.6f - 2f * 0.02f - 1e-4f, 2.6f);
     }
 
@@ -191,12 +191,12 @@ public class EnemyModelTests
         palette.enemyEndColor = new Color(1, 0, 0, 1);
         var enemy = MakeEnemy(new Vector2(20, 0), health: 10f);
         enemy.ApplyConfig(new RuntimeEnemyData(new EnemyDataConfig { maxHealth = 10f }));
-        Assert.Equal(new Color(0, 1, 0, 1), enemy.spriteRenderer!.color);   // before its start step: the constructor's green
+        Assert.Equal(new Color(0, 1, 0, 1), enemy.spriteRenderer!.Color);   // before its start step: the constructor's green
         host.Step();
-        Assert.Equal(palette.backgroundColor, enemy.backRenderer!.color);
+        Assert.Equal(palette.backgroundColor, enemy.backRenderer!.Color);
         enemy.Health = health;
         enemy.Damage(0f);
-        Assert.Equal(new Color(r, g, b, 1), enemy.spriteRenderer.color);
+        Assert.Equal(new Color(r, g, b, 1), enemy.spriteRenderer.Color);
     }
 
     [Fact]

@@ -31,7 +31,7 @@ public class EnemyKindsTests
         return enemy;
     }
 
-    private static void MainCamera() => new GameObject("Main Camera") { Tag = Tags.MainCamera }.AddComponent<Camera>(c => c.orthographicSize = 7f);
+    private static void MainCamera() => new GameObject("Main Camera") { Tag = Tags.MainCamera }.AddComponent<Camera>(c => c.OrthographicSize = 7f);
 
     private static bool Playing(SoundType sound) => AudioManager.Instance!.IsPlaying(sound);
 
@@ -41,8 +41,8 @@ public class EnemyKindsTests
         using var host = Host(0.01f);
         Boot();
         var walker = Spawn<Walker>(EnemyTemplates.Walker, new Vector2(10f, 0f), c => c.moveSpeed = 1.5f, target: new Vector2(0f, 0f));
-        Assert.Equal(90f, walker.transform.rotation, 3);           // up turned onto -x
-        Near(new Vector2(-3.5f, 0f), walker.enemyRigidbody!.linearVelocity);
+        Assert.Equal(90f, walker.Transform.Rotation, 3);           // up turned onto -x
+        Near(new Vector2(-3.5f, 0f), walker.enemyRigidbody!.LinearVelocity);
         host.Step();
         foreach (var (t, speed) in new[] { (0.49f, 3.5f), (0.5f, 1.5f), (0.99f, 1.5f), (1.0f, 3.5f), (1.5f, 1.5f) })
         {
@@ -52,7 +52,7 @@ public class EnemyKindsTests
         walker.currentTime = 0f;
         host.Step(10);
         Assert.Equal(0.1f, walker.currentTime, 4);
-        Assert.Equal(90f, walker.transform.rotation, 3);
+        Assert.Equal(90f, walker.Transform.Rotation, 3);
     }
 
     [Fact]
@@ -62,11 +62,11 @@ public class EnemyKindsTests
         Boot();
         new GameObject("LensDamageSystem").AddComponent<LensDamageSystem>();
         var walker = Spawn<Walker>(EnemyTemplates.Walker, new Vector2(0f, -6f), c => c.moveSpeed = 2f);
-        Near(new Vector2(0f, 4f), walker.enemyRigidbody!.linearVelocity);
+        Near(new Vector2(0f, 4f), walker.enemyRigidbody!.LinearVelocity);
         host.RunUntil(() => walker.HasReachedTarget, 400);
         host.StepSeconds(2f);
         Assert.True(walker.IsAlive());
-        Assert.InRange(walker.transform.position.Y, -2.6f, -2.2f);
+        Assert.InRange(walker.Transform.Position.Y, -2.6f, -2.2f);
         Assert.Single(LensDamageSystem.Instance!.EnemiesAtLens);
     }
 
@@ -77,7 +77,7 @@ public class EnemyKindsTests
         Boot();
         EnemyContent.CreateRemovalZone();                      // a trigger above the top of the screen
         var jelly = Spawn<Meduse>(EnemyTemplates.Jellyfish, new Vector2(0f, 6f), c => c.moveSpeed = 2f);
-        Assert.Equal(new Vector2(0f, 2f), jelly.enemyRigidbody!.linearVelocity);
+        Assert.Equal(new Vector2(0f, 2f), jelly.enemyRigidbody!.LinearVelocity);
         int died = 0, forced = 0;
         jelly.OnEnemyDied += (_, _) => died++;
         jelly.OnEnemyForcedDied += _ => forced++;
@@ -86,7 +86,7 @@ public class EnemyKindsTests
         // The pulse starts at the base speed and rises: sin(2t) + 1 at t = 0, 0.05, 0.1, 0.15 s.
         foreach (float factor in new[] { 1f, 1.0998f, 1.1987f, 1.2955f })
         {
-            Assert.Equal(factor, jelly.enemyRigidbody.linearVelocity.Y / jelly.BaseSpeed, 3);
+            Assert.Equal(factor, jelly.enemyRigidbody.LinearVelocity.Y / jelly.BaseSpeed, 3);
             host.Step();
         }
         host.RunUntil(() => jelly == null, 400);
@@ -120,17 +120,17 @@ public class EnemyKindsTests
         fish.OnEnemyDied += (_, score) => died.Add(score);
         Assert.Equal(10f, fish.maxHealth);
         var circle = (CircleCollider2D)fish.enemyCollider!;
-        Assert.Equal(1.2f, circle.radius);
+        Assert.Equal(1.2f, circle.Radius);
         for (int k = 1; k <= 9; k++)
         {
-            Tap(host, fish.transform.position);
+            Tap(host, fish.Transform.Position);
             Assert.Equal((k, 10f - k), (fish.CurrentClicks, fish.Health));
-            Assert.Equal(1.2f + 0.25f * k, circle.radius, 4);
+            Assert.Equal(1.2f + 0.25f * k, circle.Radius, 4);
         }
         Assert.True(Playing(SoundType.FishHit));
         Assert.False(Playing(SoundType.EnemyDeath));
-        Tap(host, fish.transform.position);
-        Assert.Equal(3.7f, circle.radius, 4);
+        Tap(host, fish.Transform.Position);
+        Assert.Equal(3.7f, circle.Radius, 4);
         Assert.True(Playing(SoundType.EnemyDeath));
         host.StepSeconds(1f);
         Assert.Equal([3], died);
@@ -143,13 +143,13 @@ public class EnemyKindsTests
         using var host = Host(0.05f);
         Boot();
         var fish = Puffer(host, c => c.moveSpeed = 0.001f);
-        Tap(host, fish.transform.position, touches: 2);
+        Tap(host, fish.Transform.Position, touches: 2);
         Assert.Equal(2, fish.CurrentClicks);
-        host.Click(host.WorldToScreen(fish.transform.position));
+        host.Click(host.WorldToScreen(fish.Transform.Position));
         host.Step(2);
         Assert.Equal(2, fish.CurrentClicks);
-        Time.timeScale = 0f;
-        Tap(host, fish.transform.position);
+        Time.TimeScale = 0f;
+        Tap(host, fish.Transform.Position);
         Assert.Equal((3, 7f), (fish.CurrentClicks, fish.Health));
     }
 
@@ -160,7 +160,7 @@ public class EnemyKindsTests
         Boot();
         var fish = Puffer(host, c => c.moveSpeed = 0.001f);
         var mapping = new MouseAsTouch();
-        var screen = host.WorldToScreen(fish.transform.position);
+        var screen = host.WorldToScreen(fish.Transform.Position);
         void Mouse(bool down, int realTouches = 0)
         {
             var events = new List<InputEvent>();
@@ -191,8 +191,8 @@ public class EnemyKindsTests
         using var host = Host(0.05f);
         Boot();
         var cover = new GameObject("Cover");
-        cover.transform.position = new Vector2(3f, -2f);
-        cover.AddComponent<BoxCollider2D>(b => b.size = new Vector2(1f, 1f));
+        cover.Transform.Position = new Vector2(3f, -2f);
+        cover.AddComponent<BoxCollider2D>(b => b.Size = new Vector2(1f, 1f));
         var fish = Puffer(host, c => c.moveSpeed = 0.001f);
         Tap(host, new Vector2(3f, -2f));
         Assert.Equal(0, fish.CurrentClicks);
@@ -211,13 +211,13 @@ public class EnemyKindsTests
         host.Step();
         target.AddLightExposure(MathF.Sqrt(600f));            // 60 points in the first tick
         Assert.Equal(40f, target.Health);
-        Assert.Equal(0.4f, target.progressBar!.fillAmount, 4);
+        Assert.Equal(0.4f, target.progressBar!.FillAmount, 4);
         target.StartRegeneration();
         target.StartRegeneration();
         host.StepSeconds(1f);
         Assert.Equal(100f, target.Health);
-        Assert.Equal(1f, target.progressBar.fillAmount);
-        Assert.Equal(new Vector2(5f, 0f), target.transform.position);
+        Assert.Equal(1f, target.progressBar.FillAmount);
+        Assert.Equal(new Vector2(5f, 0f), target.Transform.Position);
         target.StopRegeneration();
         Assert.False(target.IsRegenerating);
     }
@@ -233,18 +233,18 @@ public class EnemyKindsTests
             Assert.InRange(t.CurrentSpeed, 4f, 5f);
             Assert.True(t.CurrentDirection.X <= 1e-6f, $"launched to the right: {t.CurrentDirection}");
             Assert.Equal(1f, t.CurrentDirection.Length(), 4);
-            EngineObject.Destroy(t.gameObject);
+            EngineObject.Destroy(t.GameObject);
         }
         host.Step();
         var torpedo = Spawn<Torpeda>(EnemyTemplates.Torpedo, new Vector2(10f, 2f), c => c.moveSpeed = 5f, target: Vector2.Zero);
         host.StepSeconds(0.2f);
         Assert.Equal(5f, torpedo.CurrentSpeed);
-        var toLens = Vector2.Normalize(-torpedo.transform.position);
+        var toLens = Vector2.Normalize(-torpedo.Transform.Position);
         float before = Vector2.Dot(torpedo.CurrentDirection, toLens);
         host.StepSeconds(0.5f);
-        Assert.True(Vector2.Dot(torpedo.CurrentDirection, Vector2.Normalize(-torpedo.transform.position)) > before - 1e-3f);
+        Assert.True(Vector2.Dot(torpedo.CurrentDirection, Vector2.Normalize(-torpedo.Transform.Position)) > before - 1e-3f);
         var d = torpedo.CurrentDirection;
-        Assert.Equal(MathF.Atan2(d.Y, d.X) * 57.29578f - 90f, torpedo.transform.rotation, 3);
+        Assert.Equal(MathF.Atan2(d.Y, d.X) * 57.29578f - 90f, torpedo.Transform.Rotation, 3);
     }
 
     [Fact]

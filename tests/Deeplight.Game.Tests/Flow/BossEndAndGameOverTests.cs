@@ -20,10 +20,10 @@ public class BossEndAndGameOverTests
 
         EventBus.TriggerBossEnd();
         Assert.Equal(["IterationUpdated 1 ts=1"], events.Raised.Where(e => e.StartsWith("Iteration")));
-        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(0f, Time.TimeScale);
         Assert.Equal(1f, GameFlow.Game.GetIteration());
         Assert.Equal(1.1f, GameFlow.Game.GetIterCoef());
-        Assert.False(ui.gameUI!.gameObject.ActiveSelf);
+        Assert.False(ui.gameUI!.GameObject.ActiveSelf);
         Assert.True(ui.transitionImage!.ActiveSelf);
 
         // The transition runs on real time although the game stands still.
@@ -37,10 +37,10 @@ public class BossEndAndGameOverTests
         Assert.Equal("CHOOSE AN UPGRADE", flow.TextOf("Title"));
 
         EventBus.TriggerProgressSelected(); // as the upgrade applier raises it
-        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(1f, Time.TimeScale);
         Assert.False(GameFlow.Game.IsPaused);
         Assert.False(ui.transitionImage.ActiveSelf);
-        Assert.True(ui.gameUI.gameObject.ActiveSelf); // the heads-up display comes back
+        Assert.True(ui.gameUI.GameObject.ActiveSelf); // the heads-up display comes back
         flow.Step(6);
         Assert.Equal("0:14", flow.TextOf("Timer"));
 
@@ -66,7 +66,7 @@ public class BossEndAndGameOverTests
         flow.Step(28); // 10 - 2.8 s: 7.2 s left
 
         EventBus.TriggerLensDestroyed();
-        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(0f, Time.TimeScale);
         Assert.Equal(["GameStart", "GameOver ts=0", $"SubmitResult {scored} 7 1"], events.Raised);
         Assert.Equal(expected, Preferences.HasKey("HighScore") ? Preferences.GetInt("HighScore") : -1);
         // Already on disk: a crash or a kill now keeps it.
@@ -92,7 +92,7 @@ public class BossEndAndGameOverTests
         flow.Step(120);
         EventBus.TriggerLensDestroyed();
         Assert.Contains("SubmitResult 0 0 1", events.Raised);
-        Assert.Equal("SUB TIME", timer.timerText!.text);
+        Assert.Equal("SUB TIME", timer.timerText!.Content);
     }
 
     [Fact]
@@ -101,9 +101,9 @@ public class BossEndAndGameOverTests
         using var flow = new GameFlow();
         flow.StartGame();
         EventBus.TriggerLensDestroyed();
-        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(0f, Time.TimeScale);
         flow.Host.LoadScene("Leaderboard");
-        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(1f, Time.TimeScale);
         Assert.True(GameManager.Instance == null);
     }
 }

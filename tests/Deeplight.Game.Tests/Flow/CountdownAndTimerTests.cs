@@ -15,7 +15,7 @@ public class CountdownAndTimerTests
         using var events = new EventRecorder();
         var panel = GameFlow.Find<StartPanel>();
         bool panelActiveAtStart = true;
-        EventBus.OnGameStart += () => panelActiveAtStart = panel.gameObject.ActiveSelf;
+        EventBus.OnGameStart += () => panelActiveAtStart = panel.GameObject.ActiveSelf;
 
         // Frame 1 (the load) already counted 0.1 s: 3.9 s are left.
         (int frame, string text, float size)[] expected =
@@ -28,7 +28,7 @@ public class CountdownAndTimerTests
             flow.Step(frame - at);
             at = frame;
             Assert.Equal(text, flow.TextOf("Countdown"));
-            Assert.Equal(size, panel.timerText!.fontSize);
+            Assert.Equal(size, panel.timerText!.FontSize);
             Assert.False(GameFlow.Game.IsActive);
         }
         Assert.Empty(events.Raised);
@@ -38,7 +38,7 @@ public class CountdownAndTimerTests
         Assert.False(panelActiveAtStart);
         Assert.True(GameFlow.Game.IsActive);
         Assert.Null(flow.TextOf("Countdown"));
-        Assert.Equal("4...", panel.timerText!.text);
+        Assert.Equal("4...", panel.timerText!.Content);
 
         flow.Step(100);
         Assert.Equal(["GameStart", "TimerEnd"], events.Raised);
@@ -76,7 +76,7 @@ public class CountdownAndTimerTests
         using var flow = new GameFlow();
         flow.StartGame();
         // Only the raised boss ends count here: without light no boss dies on its own.
-        GameFlow.Find<Deeplight.Game.Scripts.Light.LightSource>().gameObject.SetActive(false);
+        GameFlow.Find<Deeplight.Game.Scripts.Light.LightSource>().GameObject.SetActive(false);
         GameObject.Find("LeechSpawner")!.SetActive(false); // nor does the lens break under unlit walkers
         var timer = GameFlow.Find<GameTimer>();
         Assert.Equal(10f, timer.CurrentTime);
@@ -108,11 +108,11 @@ public class CountdownAndTimerTests
     public void InGamePanels_StartBeforeTheStateHolder_SoTheCountdownIsShownWhenTheGameOpens()
     {
         using var flow = new GameFlow();
-        Assert.True(GameFlow.Find<StartPanel>().gameObject.ActiveSelf);
+        Assert.True(GameFlow.Find<StartPanel>().GameObject.ActiveSelf);
         Assert.True(flow.Drew("Countdown"));
         Assert.False(flow.Drew("GameUI") || flow.Drew("Timer"));
         Assert.True(typeof(GameManager).GetCustomAttributes(typeof(ExecutionOrderAttribute), true)
             .Cast<ExecutionOrderAttribute>().Single().Order > 0);
-        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(1f, Time.TimeScale);
     }
 }

@@ -56,9 +56,9 @@ internal sealed class GameFlow : IDisposable
         foreach (var c in Host.DrawList.Commands)
             if (c.Owner?.Name == objectName && c.Kind == DrawKind.Rect) { rect = c.Rect; break; }
         if (rect is null) throw new Xunit.Sdk.XunitException($"'{objectName}' drew no rectangle.");
-        Host.PointerMove(rect.Value.center);
+        Host.PointerMove(rect.Value.Center);
         Step();
-        Host.Click(rect.Value.center);
+        Host.Click(rect.Value.Center);
         Step(3);
     }
 
@@ -87,10 +87,10 @@ internal sealed class EventRecorder : IDisposable
 
     private void GameStart() => Raised.Add("GameStart");
     private void TimerEnd() => Raised.Add("TimerEnd");
-    private void GameOver() => Raised.Add($"GameOver ts={Engine.Timing.Time.timeScale}");
+    private void GameOver() => Raised.Add($"GameOver ts={Engine.Timing.Time.TimeScale}");
     private void SubmitResult(int score, int time, int stars) => Raised.Add($"SubmitResult {score} {time} {stars}");
-    private void IterationUpdated(int n) => Raised.Add($"IterationUpdated {n} ts={Engine.Timing.Time.timeScale}");
-    private void MenuOpen(bool open) => Raised.Add($"MenuOpen {open} ts={Engine.Timing.Time.timeScale} scene={SceneManager.ActiveSceneName}");
+    private void IterationUpdated(int n) => Raised.Add($"IterationUpdated {n} ts={Engine.Timing.Time.TimeScale}");
+    private void MenuOpen(bool open) => Raised.Add($"MenuOpen {open} ts={Engine.Timing.Time.TimeScale} scene={SceneManager.ActiveSceneName}");
 
     public void Dispose()
     {

@@ -14,14 +14,14 @@ public class PauseTests
 
         flow.Tap(Key.Escape);
         Assert.True(GameFlow.Game.IsPaused);
-        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(0f, Time.TimeScale);
         flow.Step();
         Assert.True(flow.Host.DrawList.ContainsText("PAUSED"));
         Assert.Null(flow.TextOf("Timer"));
 
         flow.Tap(Key.Escape);
         Assert.False(GameFlow.Game.IsPaused);
-        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(1f, Time.TimeScale);
         Assert.False(flow.Host.DrawList.ContainsText("PAUSED"));
         Assert.NotNull(flow.TextOf("Timer"));
     }
@@ -32,9 +32,9 @@ public class PauseTests
         using var flow = new GameFlow();
         flow.StartGame();
         flow.ClickDrawn("PauseButton");
-        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(0f, Time.TimeScale);
         flow.ClickDrawn("ResumeButton");
-        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(1f, Time.TimeScale);
         Assert.False(GameFlow.Game.IsPaused);
         Assert.NotNull(flow.TextOf("Timer"));
     }
@@ -59,14 +59,14 @@ public class PauseTests
         flow.Tap(Key.Escape);
         flow.Tap(Key.Escape);
         flow.Tap(Key.Escape);
-        Assert.Equal(scale, Time.timeScale);
+        Assert.Equal(scale, Time.TimeScale);
         Assert.Equal(paused, GameFlow.Game.IsPaused);
         Assert.False(flow.Host.DrawList.ContainsText("PAUSED"));
 
         if (moment == "upgrade offer")
         {
             EventBus.TriggerProgressSelected(); // the upgrade's own raise resumes the game instead of freezing it
-            Assert.Equal(1f, Time.timeScale);
+            Assert.Equal(1f, Time.TimeScale);
             Assert.False(GameFlow.Game.IsPaused);
             flow.Step(3);
             Assert.Equal("0:14", flow.TextOf("Timer"));
@@ -78,10 +78,10 @@ public class PauseTests
     {
         using var flow = new GameFlow();
         GameFlow.Game.SetPause(true);
-        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(1f, Time.TimeScale);
         Assert.False(GameFlow.Game.IsPaused);
-        Time.timeScale = 0f;
+        Time.TimeScale = 0f;
         GameFlow.Game.SetPause(false);
-        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(1f, Time.TimeScale);
     }
 }

@@ -14,7 +14,7 @@ public class SceneSwitchingTests
         using var flow = new GameFlow("Menu");
         using var events = new EventRecorder();
         Assert.Equal("Menu", Switcher.GetPreviousSceneName());
-        Time.timeScale = 0f; // as with the menu's own panel open
+        Time.TimeScale = 0f; // as with the menu's own panel open
 
         flow.ClickDrawn("PlayButton");
         Assert.Equal("Game", SceneManager.ActiveSceneName);
@@ -37,7 +37,7 @@ public class SceneSwitchingTests
             (() => Switcher.OpenLeaderboard(), "Leaderboard", "Game", null),
             (() => Switcher.LoadPreviousScene(), "Game", "Game", null),
             // The menu scene's own menu opens its panel at start and tells the audio once more.
-            (() => { Time.timeScale = 0f; Switcher.OpenMenu(); }, "Menu", "Game", "MenuOpen True ts=0 scene=Game|MenuOpen True ts=0 scene=Menu"),
+            (() => { Time.TimeScale = 0f; Switcher.OpenMenu(); }, "Menu", "Game", "MenuOpen True ts=0 scene=Game|MenuOpen True ts=0 scene=Menu"),
             (() => Switcher.StartTutorial(), "Tutorial", "Menu", "MenuOpen False ts=1 scene=Menu"),
         ];
         foreach (var (go, scene, previous, raised) in steps)
@@ -84,13 +84,13 @@ public class SceneSwitchingTests
         PlayUntilGameOverShows();
         flow.ClickDrawn("RestartButton");
         Assert.Equal(scene, SceneManager.ActiveSceneName);
-        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(1f, Time.TimeScale);
         Assert.False(GameFlow.Game.IsActive);
         Assert.True(flow.Drew("Countdown"));
 
         PlayUntilGameOverShows();
         flow.ClickDrawn("MenuButton");
         Assert.Equal("Menu", SceneManager.ActiveSceneName);
-        Assert.Equal(0f, Time.timeScale); // the menu panel is open
+        Assert.Equal(0f, Time.TimeScale); // the menu panel is open
     }
 }

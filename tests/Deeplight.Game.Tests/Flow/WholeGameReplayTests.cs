@@ -38,7 +38,7 @@ public class WholeGameReplayTests
             var score = GameFlow.Find<ScoreSystem>();
             trace.Append(CultureInfo.InvariantCulture, $"{flow.Host.Frame} {phase} score={score?.CurrentScore} lens={LensDamageSystem.Instance?.CurrentLensHealth:R}");
             foreach (var enemy in EngineObject.FindObjectsByType<EnemyBase>())
-                trace.Append(CultureInfo.InvariantCulture, $" {enemy.Name}({enemy.transform.position.X:R},{enemy.transform.position.Y:R})");
+                trace.Append(CultureInfo.InvariantCulture, $" {enemy.Name}({enemy.Transform.Position.X:R},{enemy.Transform.Position.Y:R})");
             trace.AppendLine();
         }
         void RunSampled(string phase, Func<bool> until, int maxFrames)

@@ -73,7 +73,7 @@ public sealed class InternetManagerTests
         using var online = StartWithFilledSlot(isOnline: false);
         OnlineContent.CreateServices();
         online.Host.Step();
-        Time.timeScale = 0f; // the menu, a board opened from it, the game-over card
+        Time.TimeScale = 0f; // the menu, a board opened from it, the game-over card
         online.Online = true;
         online.Host.StepSeconds(5.1f);
         Assert.Equal(["connected"], changes);

@@ -11,7 +11,7 @@ public sealed class KivoTransportTests
     [Fact]
     public void WithNoServerAddressTheBoardLivesInTheGamesDataFolder()
     {
-        using var online = new OnlineTestHost(() => LeaderboardConnection.Create(Application.dataPath, null));
+        using var online = new OnlineTestHost(() => LeaderboardConnection.Create(Application.DataPath, null));
         SubmitAndReadBack(online);
         Assert.True(File.Exists(Path.Combine(online.Host.DataDirectory, LeaderboardConnection.DatabaseFileName)));
     }
@@ -24,7 +24,7 @@ public sealed class KivoTransportTests
         var server = await LeaderboardServer.StartOnLoopbackAsync(Path.Combine(folder, "leaderboard.db"), logging: l => l.ClearProviders());
         try
         {
-            using (var online = new OnlineTestHost(() => LeaderboardConnection.Create(Application.dataPath, server.Address.ToString())))
+            using (var online = new OnlineTestHost(() => LeaderboardConnection.Create(Application.DataPath, server.Address.ToString())))
                 SubmitAndReadBack(online);
         }
         finally

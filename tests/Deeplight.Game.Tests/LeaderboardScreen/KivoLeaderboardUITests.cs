@@ -16,11 +16,11 @@ public sealed class KivoLeaderboardUITests
 
     private static KivoLeaderboardUI Screen => EngineObject.FindFirstObjectByType<KivoLeaderboardUI>()!;
 
-    private static string Info => Screen.infoText!.text;
+    private static string Info => Screen.infoText!.Content;
 
-    private static Text Label(GameObject row, string child) => row.transform.Find(child)!.gameObject.GetComponent<Text>()!;
+    private static Text Label(GameObject row, string child) => row.Transform.Find(child)!.GameObject.GetComponent<Text>()!;
 
-    private static Color ImageColor(GameObject go) => go.GetComponent<Image>()!.color;
+    private static Color ImageColor(GameObject go) => go.GetComponent<Image>()!.Color;
 
     private static LeaderboardEntry Entry(int rank, string name, int score, bool current = false)
         => new() { rank = rank, playerName = name, score = score, isCurrentPlayer = current };
@@ -56,16 +56,16 @@ public sealed class KivoLeaderboardUITests
         Assert.Equal(4, rows.Count);
         Assert.Equal(
             [("1.", "Ann", "3000", "0"), ("2.", "abcdefg", "999", "0"), ("4.", "Bob", "300", "0"), ("3.", "Cy", "299", "0")],
-            rows.Select(r => (Label(r, "RankText").text, Label(r, "NameText").text, Label(r, "ScoreText").text, Label(r, "BossText").text)));
+            rows.Select(r => (Label(r, "RankText").Content, Label(r, "NameText").Content, Label(r, "ScoreText").Content, Label(r, "BossText").Content)));
 
         // Text colour follows the rank; the wash follows the display position (the skipped entry still counts).
         Color[] place = [Palette.leaderbboard1PlaceColor, Palette.leaderbboard2PlaceColor, Palette.leaderbboardDefaultColor, Palette.leaderbboard3PlaceColor];
         Color[] wash = [place[0].WithAlpha(0.1f), place[1].WithAlpha(0.1f), Color.Clear, Color.Clear];
         for (int i = 0; i < rows.Count; i++)
         {
-            foreach (var child in new[] { "RankText", "NameText", "ScoreText" }) Assert.Equal(place[i], Label(rows[i], child).color);
-            Assert.Equal(Palette.leaderbboard2PlaceColor, Label(rows[i], "BossText").color);
-            Assert.Equal(wash[i], ImageColor(rows[i].transform.Find("Glow")!.gameObject));
+            foreach (var child in new[] { "RankText", "NameText", "ScoreText" }) Assert.Equal(place[i], Label(rows[i], child).Color);
+            Assert.Equal(Palette.leaderbboard2PlaceColor, Label(rows[i], "BossText").Color);
+            Assert.Equal(wash[i], ImageColor(rows[i].Transform.Find("Glow")!.GameObject));
         }
         Assert.Equal(Palette.leaderbboardCurrentColor, ImageColor(rows[0]));
         Assert.Equal(Color.Clear, ImageColor(rows[1]));
@@ -73,9 +73,9 @@ public sealed class KivoLeaderboardUITests
         int[] tiers = [4, 2, 1, 0];
         for (int i = 0; i < rows.Count; i++)
         {
-            var stars = rows[i].transform.Find("StarsContainer")!;
-            Assert.Equal(5, stars.childCount);
-            for (int k = 0; k < 5; k++) Assert.Equal(k == tiers[i], stars.GetChild(k).gameObject.ActiveSelf);
+            var stars = rows[i].Transform.Find("StarsContainer")!;
+            Assert.Equal(5, stars.ChildCount);
+            for (int k = 0; k < 5; k++) Assert.Equal(k == tiers[i], stars.GetChild(k).GameObject.ActiveSelf);
         }
     }
 
@@ -106,7 +106,7 @@ public sealed class KivoLeaderboardUITests
         EventBus.TriggerLeaderBoardLoaded(Enumerable.Range(1, 150).Select(i => Entry(i, "P" + i + "#XXXXXX", 5000 - i)).ToList());
         flow.Step();
         Assert.Equal(100, Screen.CurrentEntries.Count);
-        Assert.Equal(100, Screen.entriesContainer!.childCount);
+        Assert.Equal(100, Screen.entriesContainer!.ChildCount);
 
         EventBus.TriggerLeaderBoardLoaded([Entry(1, "Ann#XXXXXX", 10)]);
         flow.Step();
@@ -124,7 +124,7 @@ public sealed class KivoLeaderboardUITests
         Screen.entryTemplate = new Template("Bare", () =>
         {
             var row = new GameObject("Bare");
-            new GameObject("BossText", row.transform).AddComponent<Text>();
+            new GameObject("BossText", row.Transform).AddComponent<Text>();
             return row;
         });
         EventBus.TriggerLeaderBoardLoaded([Entry(1, "Ann#XXXXXX", 10), Entry(2, "Bob#XXXXXX", 5)]);
@@ -149,7 +149,7 @@ public sealed class KivoLeaderboardUITests
         flow.Step(2);
         Assert.Equal("Leaderboard", SceneManager.ActiveSceneName);
         Assert.Equal(from, GameSceneManagerWrapper.Instance.GetPreviousSceneName());
-        Assert.Equal(playShown, Screen.playButton!.gameObject.ActiveSelf);
+        Assert.Equal(playShown, Screen.playButton!.GameObject.ActiveSelf);
 
         flow.ClickDrawn(playShown ? "PlayButton" : "MenuButton");
         Assert.Equal(playShown ? "Game" : "Menu", SceneManager.ActiveSceneName);
@@ -162,7 +162,7 @@ public sealed class KivoLeaderboardUITests
         GameSceneManagerWrapper.Instance!.OpenLeaderboard();
         rig.Online.Host.Step(2);
         Assert.Equal(KivoLeaderboardUI.ReadFailedMessage, Info);
-        Assert.True(Screen.refreshButton!.interactable);
+        Assert.True(Screen.refreshButton!.Interactable);
         Assert.Empty(Screen.CurrentEntries);
     }
 
@@ -170,7 +170,7 @@ public sealed class KivoLeaderboardUITests
     public void OpenedFromTheMenuWhileTimeStandsStill_ItReloadsByItselfAfterARealSecond_AndAnEmptyBoardSaysSo()
     {
         using var rig = new GameOverRig();
-        Time.timeScale = 0f;
+        Time.TimeScale = 0f;
         GameSceneManagerWrapper.Instance!.OpenLeaderboard();
         rig.Online.RunUntil(() => rig.Online.Boards.Count == 1);
         Assert.Equal("No scores available", Info);
@@ -192,7 +192,7 @@ public sealed class KivoLeaderboardUITests
         GameSceneManagerWrapper.Instance!.OpenLeaderboard();
         rig.Online.Host.Step();
         Assert.Equal("Loading...", Info);
-        Assert.False(Screen.refreshButton!.interactable);
+        Assert.False(Screen.refreshButton!.Interactable);
         rig.Click(Screen.refreshButton);
         // Past the screen's own reload, a second after the scene started: nothing more is asked while loading.
         rig.Online.Host.StepSeconds(1.5f);
@@ -202,9 +202,9 @@ public sealed class KivoLeaderboardUITests
         reads.Release();
         rig.Online.RunUntil(() => rig.Online.Boards.Count == 1);
         Assert.Equal("Here is your best score", Info);
-        Assert.True(Screen.refreshButton.interactable);
+        Assert.True(Screen.refreshButton.Interactable);
         var row = Assert.Single(Screen.CurrentEntries);
-        Assert.Equal(("Ann", "640"), (Label(row, "NameText").text, Label(row, "ScoreText").text));
+        Assert.Equal(("Ann", "640"), (Label(row, "NameText").Content, Label(row, "ScoreText").Content));
         Assert.Equal(Palette.leaderbboardCurrentColor, ImageColor(row));
 
         rig.Click(Screen.refreshButton);

@@ -37,7 +37,7 @@ public class LensInputTests
     public void PointDrag_SlidesThePointAlongItsOwnAxis()
     {
         using var scene = LensScene.Open();
-        scene.Lens.transform.localRotation = 90f;   // TOP now points to world -x
+        scene.Lens.Transform.LocalRotation = 90f;   // TOP now points to world -x
         scene.Host.Step();
         scene.Press(scene.WorldPoint(LensShape.TOP));
         scene.MoveTo(new Vector2(-2.5f, 0));
@@ -70,7 +70,7 @@ public class LensInputTests
     public void Ring_TurnsTheLensByThePointersAngleAboutTheCentre_FromThePress()
     {
         using var scene = LensScene.Open();
-        scene.Lens.transform.localRotation = 30f;
+        scene.Lens.Transform.LocalRotation = 30f;
         scene.Press(new Vector2(2.25f, 0));
         Assert.True(scene.Shape.IsRotating);
         Assert.False(scene.Shape.IsDragging);
@@ -172,7 +172,7 @@ public class LensInputTests
     public void DragAndRing_KeepWorkingAtTimeScaleZero_WhileTheKeysDoNot()
     {
         using var scene = LensScene.Open(FreeDrag);
-        Time.timeScale = 0f;
+        Time.TimeScale = 0f;
         scene.Host.KeyDown(Key.D);
         scene.Host.Step(10);
         Assert.Equal(0f, scene.Angle);

@@ -30,7 +30,7 @@ internal sealed class LensScene : IDisposable
     public LensConstraints Constraints => Lens.GetComponent<LensConstraints>()!;
     public SplineShapeRenderer Renderer => Lens.GetComponent<SplineShapeRenderer>()!;
     public Vector2[] Points => Shape.GetControlPoints();
-    public float Angle => Lens.transform.localRotation;
+    public float Angle => Lens.Transform.LocalRotation;
 
     public static LensScene Open(Action<GameObject>? configure = null, Vector2? position = null)
     {
@@ -39,7 +39,7 @@ internal sealed class LensScene : IDisposable
         {
             SceneParts.GameState();
             SceneParts.PaletteService();
-            SceneParts.MainCamera().GetComponent<Camera>()!.orthographicSize = 720f / 2f / 64f;
+            SceneParts.MainCamera().GetComponent<Camera>()!.OrthographicSize = 720f / 2f / 64f;
             lens = LensContent.Create(position ?? Vector2.Zero);
             lens.GetComponent<LensConstraints>()!.areaConstraint = false;
             configure?.Invoke(lens);
@@ -48,7 +48,7 @@ internal sealed class LensScene : IDisposable
         return new LensScene(host, lens!);
     }
 
-    public Vector2 WorldPoint(int index) => Lens.transform.TransformPoint(Points[index]);
+    public Vector2 WorldPoint(int index) => Lens.Transform.TransformPoint(Points[index]);
 
     public void Press(Vector2 world)
     {

@@ -19,7 +19,7 @@ public class LensSceneTests
         host.LoadScene(sceneName);
         var lens = GameObject.FindWithTag(Tags.Lens)!;
 
-        Assert.Equal(Vector2.Zero, lens.transform.position);
+        Assert.Equal(Vector2.Zero, lens.Transform.Position);
         Assert.Equal(Layers.Lens, lens.Layer);
         Assert.NotNull(lens.GetComponent<LensShape>());
         Assert.NotNull(lens.GetComponent<LensVisualizer>());
@@ -27,7 +27,7 @@ public class LensSceneTests
         Assert.NotNull(lens.GetComponentInChildren<Axis>());
         var renderers = lens.GetComponentsInChildren<Renderer>(includeInactive: true);
         Assert.True(renderers.Count >= 1 + 4 + 8 + 1);
-        Assert.All(renderers, r => Assert.InRange(r.sortingOrder, SortingOrders.Lens, SortingOrders.LensHandles));
+        Assert.All(renderers, r => Assert.InRange(r.SortingOrder, SortingOrders.Lens, SortingOrders.LensHandles));
         Assert.True(SortingOrders.Playfield < SortingOrders.Lens && SortingOrders.LensHandles < SortingOrders.Light);
 
         // The default lens keeps its shape under the area rule with the configuration's lens size.
@@ -55,7 +55,7 @@ public class LensSceneTests
         for (int gesture = 0; gesture < 60; gesture++)
         {
             var points = shape.GetControlPoints();
-            var start = random.Next(5) == 0 ? RandomPoint(1f) * 0.2f + new Vector2(2.25f, 0) : lens.transform.TransformPoint(points[random.Next(4)]);
+            var start = random.Next(5) == 0 ? RandomPoint(1f) * 0.2f + new Vector2(2.25f, 0) : lens.Transform.TransformPoint(points[random.Next(4)]);
             host.PointerDownWorld(start);
             host.Step();
             var pointer = start;

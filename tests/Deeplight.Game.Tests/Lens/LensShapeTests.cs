@@ -13,7 +13,7 @@ public class LensShapeTests
     public void Initialisation_GivesTheDefaultLens_WithVerticalSideTangentsOfTheChordLength()
     {
         using var scene = LensScene.Open();
-        var spline = scene.Renderer.spline;
+        var spline = scene.Renderer.Spline;
 
         Assert.Equal([new(0, 1), new(1, 0), new(0, -1), new(-1, 0)], scene.Points);
         for (int i = 0; i < 4; i++) Assert.Equal(scene.Points[i], spline.GetPosition(i));
@@ -44,11 +44,11 @@ public class LensShapeTests
             lens.GetComponent<LensConstraints>()!.Enabled = false;
         }, lensPosition);
         scene.Press(scene.WorldPoint(LensShape.RIGHT));
-        scene.MoveTo(scene.Lens.transform.TransformPoint(rightTo));
+        scene.MoveTo(scene.Lens.Transform.TransformPoint(rightTo));
 
         Assert.True(Vector2.Distance(rightTo, scene.Points[LensShape.RIGHT]) < 1e-5f);
-        AssertTangents(scene.Renderer.spline, LensShape.RIGHT, left: new(0, expected), right: new(0, -expected));
-        AssertTangents(scene.Renderer.spline, LensShape.LEFT, left: new(0, -Sqrt2), right: new(0, Sqrt2));
+        AssertTangents(scene.Renderer.Spline, LensShape.RIGHT, left: new(0, expected), right: new(0, -expected));
+        AssertTangents(scene.Renderer.Spline, LensShape.LEFT, left: new(0, -Sqrt2), right: new(0, Sqrt2));
     }
 
     [Fact]
@@ -61,7 +61,7 @@ public class LensShapeTests
 
         scene.Shape.SetPoint(LensShape.TOP, new Vector2(0.995f, 0));   // on top of RIGHT
         Assert.Equal(new Vector2(0, 1), scene.Points[LensShape.TOP]);
-        Assert.Equal(new Vector2(0, 1), scene.Renderer.spline.GetPosition(LensShape.TOP));
+        Assert.Equal(new Vector2(0, 1), scene.Renderer.Spline.GetPosition(LensShape.TOP));
         Assert.Equal([new(0, 1), new(1, 0), new(0, -1), new(-1, 0)], scene.Points);
     }
 

@@ -14,12 +14,12 @@ public class LensVisualizerTests
 
     private static GameObject Child(GameObject lens, string path)
     {
-        var t = lens.transform;
+        var t = lens.Transform;
         foreach (var part in path.Split('/')) t = t.Find(part)!;
-        return t.gameObject;
+        return t.GameObject;
     }
 
-    private static Color ColorOf(GameObject visual) => visual.GetComponent<ShapeRenderer>()!.color;
+    private static Color ColorOf(GameObject visual) => visual.GetComponent<ShapeRenderer>()!.Color;
 
     [Theory]
     [InlineData(1.29f, 0f, 0.3f, LensShape.RIGHT)]
@@ -50,8 +50,8 @@ public class LensVisualizerTests
         Assert.Equal(palette.horizontalControlPointColor, ColorOf(Child(scene.Lens, "ControlPointsVisuals/ControlPoint_3")));
         // The handles move before the drag step of the frame, so they sit on the point one frame later.
         scene.Host.Step();
-        Assert.Equal(scene.WorldPoint(LensShape.BOTTOM), Child(scene.Lens, "ControlPointsVisuals/ControlPoint_2").transform.position);
-        Assert.Equal(scene.WorldPoint(LensShape.BOTTOM), Child(scene.Lens, "ControlPointsVisuals/DragArea_2").transform.position);
+        Assert.Equal(scene.WorldPoint(LensShape.BOTTOM), Child(scene.Lens, "ControlPointsVisuals/ControlPoint_2").Transform.Position);
+        Assert.Equal(scene.WorldPoint(LensShape.BOTTOM), Child(scene.Lens, "ControlPointsVisuals/DragArea_2").Transform.Position);
 
         scene.Release(new Vector2(0, -1.5f));
         scene.Host.Step();   // hover comes back in the frame after the release
@@ -65,9 +65,9 @@ public class LensVisualizerTests
         using var scene = LensScene.Open();
         var container = Child(scene.Lens, "ControlPointsVisuals");
         Assert.Equal(["DragArea_0", "ControlPoint_0", "DragArea_1", "ControlPoint_1", "DragArea_2", "ControlPoint_2", "DragArea_3", "ControlPoint_3"],
-            container.transform.Children.Select(c => c.gameObject.Name));
-        Assert.Equal(new Vector2(0.6f, 0.6f), Child(container, "ControlPoint_0").transform.localScale);
-        Assert.Equal(Vector2.One, Child(container, "DragArea_0").transform.localScale);
+            container.Transform.Children.Select(c => c.GameObject.Name));
+        Assert.Equal(new Vector2(0.6f, 0.6f), Child(container, "ControlPoint_0").Transform.LocalScale);
+        Assert.Equal(Vector2.One, Child(container, "DragArea_0").Transform.LocalScale);
         Assert.Equal(new Color(0, 0, 1, 0.2f), ColorOf(Child(container, "DragArea_0")));
         Assert.Equal(new Color(1, 0, 0, 0.2f), ColorOf(Child(container, "DragArea_1")));
         Assert.Equal(new Color(0, 0, 1, 0.2f), ColorOf(Child(container, "DragArea_2")));
@@ -103,18 +103,18 @@ public class LensVisualizerTests
         var line = ring.GetComponent<LineRenderer>()!;
         var palette = ColorPaletteManager.Instance!.CurrentPalette!;
         Assert.True(ring.ActiveSelf);
-        Assert.Equal(33, line.positionCount);
+        Assert.Equal(33, line.PositionCount);
         Assert.All(line.Positions.ToArray(), p => Assert.Equal(2.25f, p.Length(), 4));
         Assert.Equal(line.GetPosition(0).X, line.GetPosition(32).X, 4);
-        Assert.Equal(0.35f, line.startWidth, 5);
-        Assert.Equal(palette.rotationHandleDefaultColor, line.materialColor);
+        Assert.Equal(0.35f, line.StartWidth, 5);
+        Assert.Equal(palette.rotationHandleDefaultColor, line.MaterialColor);
 
         scene.MoveTo(new Vector2(0, -2.25f));
         Assert.True(scene.Visualizer.IsRotationHandleHovered);
-        Assert.Equal(palette.rotationHandleHoverColor, line.materialColor);
+        Assert.Equal(palette.rotationHandleHoverColor, line.MaterialColor);
         scene.Press(new Vector2(0, -2.25f));
         scene.Host.Step();
-        Assert.Equal(palette.rotationHandleActiveColor, line.materialColor);
+        Assert.Equal(palette.rotationHandleActiveColor, line.MaterialColor);
     }
 
     [Fact]
@@ -136,10 +136,10 @@ public class LensVisualizerTests
         });
         var ring = Child(scene.Lens, "RotationHandle");
         Assert.Null(ring.GetComponent<LineRenderer>());
-        Assert.Equal(new Vector2(4.5f, 4.5f), ring.transform.localScale);
+        Assert.Equal(new Vector2(4.5f, 4.5f), ring.Transform.LocalScale);
         Assert.Equal(ColorPaletteManager.Instance!.CurrentPalette!.rotationHandleDefaultColor, ColorOf(ring));
-        Assert.Equal(new Vector2(0.6f, 0.6f), Child(scene.Lens, "ControlPointsVisuals/ControlPoint_1").transform.localScale);
-        Assert.Equal(scene.WorldPoint(LensShape.RIGHT), Child(scene.Lens, "ControlPointsVisuals/DragArea_1").transform.position);
+        Assert.Equal(new Vector2(0.6f, 0.6f), Child(scene.Lens, "ControlPointsVisuals/ControlPoint_1").Transform.LocalScale);
+        Assert.Equal(scene.WorldPoint(LensShape.RIGHT), Child(scene.Lens, "ControlPointsVisuals/DragArea_1").Transform.Position);
     }
 
     [Theory]
@@ -154,7 +154,7 @@ public class LensVisualizerTests
         foreach (var k in keys) scene.Host.KeyDown(k);
         scene.Host.StepSeconds(0.5f);
         Assert.Equal(expectedDegrees, scene.Angle, 2);
-        Assert.Equal(scene.WorldPoint(LensShape.TOP), Child(scene.Lens, "ControlPointsVisuals/ControlPoint_0").transform.position);
+        Assert.Equal(scene.WorldPoint(LensShape.TOP), Child(scene.Lens, "ControlPointsVisuals/ControlPoint_0").Transform.Position);
     }
 
     [Fact]
@@ -165,7 +165,7 @@ public class LensVisualizerTests
         bare.AddComponent<LensVisualizer>();
         scene.Host.Step(3);
         Assert.Equal(1, scene.Host.LogCapture.Entries.Count(e => e.Level == LogLevel.Error && e.Message == "LensShape component not found!"));
-        Assert.Null(bare.transform.Find("ControlPointsVisuals"));
+        Assert.Null(bare.Transform.Find("ControlPointsVisuals"));
     }
 
     [Fact]
@@ -184,9 +184,9 @@ public class LensVisualizerTests
         using var scene = LensScene.Open();
         var palette = ColorPaletteManager.Instance!.CurrentPalette!;
         var axis = scene.Lens.GetComponentInChildren<Axis>()!;
-        Assert.Equal(palette.lensVerticalAxisColor, axis.upAxis!.startColor);
-        Assert.Equal(palette.lensVerticalAxisColor, axis.downAxis!.startColor);
-        Assert.Equal(palette.lensHorizontalAxisColor, axis.leftAxis!.startColor);
-        Assert.Equal(palette.lensHorizontalAxisColor, axis.rightAxis!.startColor);
+        Assert.Equal(palette.lensVerticalAxisColor, axis.upAxis!.StartColor);
+        Assert.Equal(palette.lensVerticalAxisColor, axis.downAxis!.StartColor);
+        Assert.Equal(palette.lensHorizontalAxisColor, axis.leftAxis!.StartColor);
+        Assert.Equal(palette.lensHorizontalAxisColor, axis.rightAxis!.StartColor);
     }
 }

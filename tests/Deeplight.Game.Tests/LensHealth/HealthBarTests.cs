@@ -26,16 +26,16 @@ public class HealthBarTests
     {
         using var host = OpticsFixture.Host(1f / 30f);
         var slider = StartedGame(host);
-        Assert.Equal(1f, slider.value);
+        Assert.Equal(1f, slider.Value);
         var colour = ColorPaletteManager.Instance!.CurrentPalette!.healthSliderColor;
-        Assert.Equal(colour, slider.fillRect!.GetComponent<Image>()!.color);
+        Assert.Equal(colour, slider.FillRect!.GetComponent<Image>()!.Color);
 
         LensDamageSystem.Instance!.ApplyDamageToLens(LensDamageSystem.Instance.MaxLensHealth / 4f);
-        Assert.Equal(0.75f, slider.value);
+        Assert.Equal(0.75f, slider.Value);
         EventBus.TriggerLensHealthChanged(-0.5f);
-        Assert.Equal(0f, slider.value);        // held within the bar's range
+        Assert.Equal(0f, slider.Value);        // held within the bar's range
         EventBus.TriggerBossEnd();
-        Assert.Equal(1f, slider.value);
+        Assert.Equal(1f, slider.Value);
     }
 
     [Fact]
@@ -51,7 +51,7 @@ public class HealthBarTests
         enemy.damageToLens = 20f;
         lens.EnemyReachedLens(enemy, 0f);    // 20 × 0.5 = 10 points at once: the lens breaks on the first
         Assert.Equal(1, gameOvers);
-        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(0f, Time.TimeScale);
         host.Step();
         Assert.True(lens == null);
         host.Step(30);

@@ -155,14 +155,14 @@ public class LensDamageSystemTests
     {
         using var f = new Fixture(regeneration: 2f, maxHealth: 10f);
         // What the game state holder does on a destroyed lens: stop time and end the game.
-        EventBus.OnLensDestroyed += () => { Time.timeScale = 0f; EventBus.TriggerGameOver(); };
+        EventBus.OnLensDestroyed += () => { Time.TimeScale = 0f; EventBus.TriggerGameOver(); };
         var survivor = f.AtLens(0f);
         f.Lens.SetHealthForTest(1f);
         f.AtLens(2f);
         f.Ticks(1);
         Assert.Contains("destroyed", f.Log);
         Assert.True(f.Lens == null);
-        Time.timeScale = 1f;
+        Time.TimeScale = 1f;
         survivor.Kill();
         f.Ticks(2);
         Assert.Single(f.Log, e => e == "destroyed");

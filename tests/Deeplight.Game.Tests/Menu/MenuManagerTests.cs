@@ -22,7 +22,7 @@ public class MenuManagerTests
         host.LoadScene("Menu");
         Assert.Equal(["MenuOpen True ts=0 scene=Menu"], events.Raised);
         Assert.True(GameObject.Find("MainMenuPanel")!.ActiveSelf);
-        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(0f, Time.TimeScale);
         Assert.True(Playing(SoundType.MenuMusic));
 
         Switcher.StartGame();
@@ -50,7 +50,7 @@ public class MenuManagerTests
         Assert.Equal(scene, SceneManager.ActiveSceneName);
         Assert.Equal("Menu", Switcher.GetPreviousSceneName());
         Assert.Equal(raised is null ? [] : [raised], events.Raised);
-        Assert.Equal(timeScale, Time.timeScale); // the leaderboard keeps the open menu's 0
+        Assert.Equal(timeScale, Time.TimeScale); // the leaderboard keeps the open menu's 0
     }
 
     [Fact]
@@ -67,12 +67,12 @@ public class MenuManagerTests
     {
         using var flow = new GameFlow("Menu");
         using var events = new EventRecorder();
-        Time.timeScale = 0.5f;
+        Time.TimeScale = 0.5f;
         var panel = new GameObject("Panel");
         var menu = new GameObject("Menu").AddComponent<MenuManager>(m => m.mainMenuPanel = panel);
         flow.Step();
         Assert.False(panel.ActiveSelf);
-        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(1f, Time.TimeScale);
         Assert.Empty(events.Raised);
 
         menu.OpenMenu();
@@ -80,7 +80,7 @@ public class MenuManagerTests
         Assert.Equal(["MenuOpen True ts=0 scene=Menu"], events.Raised);
         menu.Close();
         Assert.False(panel.ActiveSelf);
-        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(1f, Time.TimeScale);
         Assert.Single(events.Raised);
     }
 
@@ -111,7 +111,7 @@ public class MenuManagerTests
     {
         using var flow = new GameFlow("Menu");
         var parent = new GameObject("Parent");
-        var panel = new GameObject("Panel", parent.transform);
+        var panel = new GameObject("Panel", parent.Transform);
         var menu = new GameObject("Menu").AddComponent<MenuManager>(m => m.mainMenuPanel = panel);
         parent.SetActive(false);
         Assert.True(menu.IsActive());

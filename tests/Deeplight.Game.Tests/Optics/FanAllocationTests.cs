@@ -17,7 +17,7 @@ public class FanAllocationTests
         // The test enemies record every exposure: room for them up front, so only the fan is measured.
         for (int i = 0; i < 10; i++) MakeEnemy(new Vector2(5, i - 5f), health: 1e9f).exposures.Capacity = 10_000;
         var source = LightContent.CreateLightSource().GetComponent<LightSource>()!;
-        source.transform.position = new Vector2(-9, 0);
+        source.Transform.Position = new Vector2(-9, 0);
         host.Step(5);
         for (int i = 0; i < 3; i++) source.UpdateLightRays();
 

@@ -56,14 +56,14 @@ public class LensNormalTests
         var collider = lens.GetComponent<EdgeCollider2D>()!;
         Vector2[] wider = [new(1, 3), new(-1, 3), new(-1, -3), new(1, -3), new(1, 3)];
         collider.SetPoints(wider);
-        lens.transform.rotation = 0f;
+        lens.Transform.Rotation = 0f;
         host.Step();
         var expected = Vector2.Normalize(Vector2.Normalize(new Vector2(0, 1)) + Vector2.Normalize(new Vector2(1, 0)));
         Near(expected, lens.SmoothedNormals[0], 1e-5f);
         Near(new Vector2(1, 0), lens.GetNormalAtPoint(new Vector2(3, 0)), 1e-4f);
         Near(new Vector2(0, 1), lens.GetNormalAtPoint(new Vector2(2, 3.2f)), 1e-4f);
 
-        lens.transform.position = new Vector2(2, 10);   // moved, not reshaped
+        lens.Transform.Position = new Vector2(2, 10);   // moved, not reshaped
         Near(new Vector2(0, -1), lens.GetNormalAtPoint(new Vector2(2, 6.8f)), 1e-4f);
     }
 

@@ -13,13 +13,13 @@ public class LightFanTests
     private static LightSource Source(int poolSize = 100, float rotation = 0f, Template? template = null)
     {
         var go = new GameObject("LightSource");
-        go.transform.rotation = rotation;
+        go.Transform.Rotation = rotation;
         go.AddComponent<LightSource>(s => { s.lightRayTemplate = template ?? LightContent.RayTemplate; s.updateInterval = 0.1f; });
         go.AddComponent<LightRayPool>(p => { p.lightRayTemplate = template ?? LightContent.RayTemplate; p.poolSize = poolSize; });
         return go.GetComponent<LightSource>()!;
     }
 
-    private static Transform Rays => GameObject.Find("LightRays")!.transform;
+    private static Transform Rays => GameObject.Find("LightRays")!.Transform;
 
     [Theory]
     [InlineData(1, 30f, 0f, new[] { 0f })]
@@ -37,7 +37,7 @@ public class LightFanTests
         for (int i = 0; i < angles.Length; i++)
         {
             Near(MathUtil.FromAngle(angles[i]), source.ActiveRays[i].Direction, 1e-5f);
-            Near(source.transform.position + source.ActiveRays[i].Direction * 0.1f, source.ActiveRays[i].Path[0], 1e-5f);
+            Near(source.Transform.Position + source.ActiveRays[i].Direction * 0.1f, source.ActiveRays[i].Path[0], 1e-5f);
         }
     }
 
@@ -55,7 +55,7 @@ public class LightFanTests
         host.Step(20);
         Assert.Equal(12, enemy.exposures.Count);
 
-        Time.timeScale = 0f;
+        Time.TimeScale = 0f;
         host.Step(10);
         Assert.Equal(12, enemy.exposures.Count);
         GameManager.Instance!.config!.rayCount = 3;
@@ -71,15 +71,15 @@ public class LightFanTests
         Boot(c => c.rayCount = 3);
         var source = Source(poolSize: 5);
         host.Step();
-        var pool = Enumerable.Range(0, 5).Select(i => Rays.GetChild(i).gameObject).ToArray();
-        Assert.Equal(pool[..3], source.ActiveRays.Select(r => r.gameObject));
+        var pool = Enumerable.Range(0, 5).Select(i => Rays.GetChild(i).GameObject).ToArray();
+        Assert.Equal(pool[..3], source.ActiveRays.Select(r => r.GameObject));
         host.Step(2);
-        Assert.Equal(pool[..3], source.ActiveRays.Select(r => r.gameObject));
+        Assert.Equal(pool[..3], source.ActiveRays.Select(r => r.GameObject));
         Assert.Equal([0, 1, 2], source.ActiveRays.Select(r => r.FanIndex));
 
         GameManager.Instance!.config!.rayCount = 2;
         EventBus.TriggerProgressSelected();
-        Assert.Equal([pool[3], pool[4]], source.ActiveRays.Select(r => r.gameObject));
+        Assert.Equal([pool[3], pool[4]], source.ActiveRays.Select(r => r.GameObject));
         Assert.Equal([false, false, false, true, true], pool.Select(p => p.ActiveSelf));
     }
 
@@ -90,9 +90,9 @@ public class LightFanTests
         Boot(c => c.rayCount = 120);
         var source = Source();
         host.Step();
-        Assert.Equal(120, Rays.childCount);
+        Assert.Equal(120, Rays.ChildCount);
         host.Step(10);
-        Assert.Equal(120, Rays.childCount);
+        Assert.Equal(120, Rays.ChildCount);
         Assert.Equal(120, source.ActiveRays.Count);
 
         GameManager.Instance!.config!.rayCount = 0;
@@ -109,7 +109,7 @@ public class LightFanTests
         var broken = new Template("Broken", () => new GameObject("Broken"));
         var source = Source(poolSize: 2, template: broken);
         host.Step(11);
-        Assert.Equal(2, Rays.childCount);
+        Assert.Equal(2, Rays.ChildCount);
         Assert.Empty(source.ActiveRays);
         Assert.Equal(2, source.Pool!.AvailableCount);
         Assert.Contains(host.LogCapture.Messages(LogLevel.Error), m => m.Contains("LightRay component is missing"));
@@ -125,6 +125,6 @@ public class LightFanTests
         host.Step(3);
         Assert.NotNull(GameObject.Find("LightRayPool"));
         Assert.Equal(4, source.ActiveRays.Count);
-        Assert.Equal(100, Rays.childCount);   // the new pool started within the same frame, before the first rebuild
+        Assert.Equal(100, Rays.ChildCount);   // the new pool started within the same frame, before the first rebuild
     }
 }

@@ -34,23 +34,23 @@ public class LightSceneTests
         host.LoadScene(scene);
         host.Step(2);
         var source = EngineObject.FindFirstObjectByType<LightSource>()!;
-        Assert.Equal(LightContent.SourcePosition, source.transform.position);
-        Assert.True(source.transform.position.X < 0f);
-        Assert.Equal(100, GameObject.Find("LightRays")!.transform.childCount);
+        Assert.Equal(LightContent.SourcePosition, source.Transform.Position);
+        Assert.True(source.Transform.Position.X < 0f);
+        Assert.Equal(100, GameObject.Find("LightRays")!.Transform.ChildCount);
         Assert.Equal(100, source.ActiveRays.Count);   // the designer's tuning: 100 rays
         Assert.NotNull(LensDamageSystem.Instance);
 
         var colour = ColorPaletteManager.Instance!.CurrentPalette!.lightRayColor;
         var ray = source.ActiveRays[0];
-        var lines = host.DrawList.Commands.ToArray().Where(c => c.Owner == ray.gameObject).ToArray();
+        var lines = host.DrawList.Commands.ToArray().Where(c => c.Owner == ray.GameObject).ToArray();
         Assert.NotEmpty(lines);
-        Assert.All(lines, l => Assert.Equal((colour.r, colour.g, colour.b), (l.Color.r, l.Color.g, l.Color.b)));
-        Assert.Contains(lines, l => l.Color.a < colour.a);   // the faint glow under the bright line
+        Assert.All(lines, l => Assert.Equal((colour.R, colour.G, colour.B), (l.Color.R, l.Color.G, l.Color.B)));
+        Assert.Contains(lines, l => l.Color.A < colour.A);   // the faint glow under the bright line
 
         // The lens of the scene refracts: the ray along the axis crosses it, the outer rays of the
         // fan that meet it bend towards the axis.
         var lens = EngineObject.FindFirstObjectByType<LensPhysics>()!;
-        Assert.Equal(lens.LensCollider!.pointCount, lens.SmoothedNormals.Length);
+        Assert.Equal(lens.LensCollider!.PointCount, lens.SmoothedNormals.Length);
         Assert.Equal(Deeplight.Game.Content.Configs.GameConfigs.GameData.lensRefractionIndex, lens.refractionIndex);
         var crossing = source.ActiveRays.Where(r => r.Path.Count >= 4 && r.Path[1].X < 0f && MathF.Abs(r.Path[1].Y) < 0.5f).ToList();
         Assert.NotEmpty(crossing);

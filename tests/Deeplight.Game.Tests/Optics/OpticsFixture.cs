@@ -52,8 +52,8 @@ public sealed class TestEnemy : EnemyDamagedBase
 
     protected override void UpdateMovement()
     {
-        var to = MathUtil.Normalize(targetPosition - transform.position);
-        enemyRigidbody!.linearVelocity = to * moveSpeed;
+        var to = MathUtil.Normalize(targetPosition - Transform.Position);
+        enemyRigidbody!.LinearVelocity = to * moveSpeed;
     }
 }
 
@@ -77,8 +77,8 @@ public static class OpticsFixture
     public static LensPhysics MakeLens(Vector2 position, Vector2[] outline, bool smooth = true, bool withShape = true, float rotation = 0f)
     {
         var go = new GameObject("Lens") { Tag = Tags.Lens, Layer = Layers.Lens };
-        go.transform.position = position;
-        go.transform.rotation = rotation;
+        go.Transform.Position = position;
+        go.Transform.Rotation = rotation;
         go.AddComponent<EdgeCollider2D>(e => e.SetPoints([.. outline, outline[0]]));
         if (withShape) go.AddComponent<TestLensShape>();
         return go.AddComponent<LensPhysics>(l => l.useSmoothNormals = smooth);
@@ -95,8 +95,8 @@ public static class OpticsFixture
     public static TestEnemy MakeEnemy(Vector2 position, float radius = 0.5f, float health = 10f, bool withBody = false)
     {
         var go = new GameObject("Enemy") { Tag = Tags.Enemy, Layer = Layers.Enemy };
-        go.transform.position = position;
-        var collider = go.AddComponent<CircleCollider2D>(c => { c.radius = radius; c.isTrigger = true; });
+        go.Transform.Position = position;
+        var collider = go.AddComponent<CircleCollider2D>(c => { c.Radius = radius; c.IsTrigger = true; });
         var body = withBody ? go.AddComponent<Rigidbody2D>() : null;
         var sprite = go.AddComponent<ShapeRenderer>();
         var back = go.AddComponent<ShapeRenderer>();
@@ -113,8 +113,8 @@ public static class OpticsFixture
     public static GameObject MakeBox(Vector2 position, Vector2 size, string tag = "Untagged")
     {
         var go = new GameObject("Box") { Tag = tag, Layer = Layers.Obstacle };
-        go.transform.position = position;
-        go.AddComponent<BoxCollider2D>(b => b.size = size);
+        go.Transform.Position = position;
+        go.AddComponent<BoxCollider2D>(b => b.Size = size);
         return go;
     }
 

@@ -126,7 +126,7 @@ public class RayTracingTests
         host.Step();
         var active = MakeRay();
         var pooled = MakeRay();
-        pooled.gameObject.SetActive(false);
+        pooled.GameObject.SetActive(false);
         GameManager.Instance!.config!.rayIntensity = 3f;
         EventBus.TriggerProgressSelected();
         Assert.Equal((3f, 3f), (active.GetCurrentIntensity(), pooled.GetCurrentIntensity()));
@@ -137,16 +137,16 @@ public class RayTracingTests
     {
         using var host = Host();
         Boot();
-        new GameObject("Camera").AddComponent<Deeplight.Engine.Rendering.Camera>(c => c.orthographicSize = 7f);
+        new GameObject("Camera").AddComponent<Deeplight.Engine.Rendering.Camera>(c => c.OrthographicSize = 7f);
         host.Step();
         var ray = MakeRay();
         ray.Initialize(Vector2.Zero, Vector2.UnitX);
         var line = ray.GetComponent<Deeplight.Engine.Rendering.LineRenderer>()!;
-        Assert.Equal(2, line.positionCount);
+        Assert.Equal(2, line.PositionCount);
         Assert.Equal(new Vector2(100.1f, 0), line.GetPosition(1));
         var colour = Deeplight.Game.Scripts.Managers.ColorSetter.ColorPaletteManager.Instance!.CurrentPalette!.lightRayColor;
-        Assert.Equal((colour, ray.lightWidth), (line.startColor, line.startWidth));
+        Assert.Equal((colour, ray.lightWidth), (line.StartColor, line.StartWidth));
         host.Step();
-        Assert.Contains(host.DrawList.Commands.ToArray(), c => c.Owner == ray.gameObject && c.Color == colour.WithAlpha(colour.a * LightContent.LineAlpha));
+        Assert.Contains(host.DrawList.Commands.ToArray(), c => c.Owner == ray.GameObject && c.Color == colour.WithAlpha(colour.A * LightContent.LineAlpha));
     }
 }

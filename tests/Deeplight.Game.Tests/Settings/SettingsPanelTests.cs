@@ -18,7 +18,7 @@ public class SettingsPanelTests
 
     private static float[] Volumes() => [Audio.masterVolume, Audio.musicVolume, Audio.sfxVolume, Audio.uiVolume];
 
-    private static float[] SliderValues(SettingsManager s) => [s.masterVolumeSlider!.value, s.musicVolumeSlider!.value, s.sfxVolumeSlider!.value];
+    private static float[] SliderValues(SettingsManager s) => [s.masterVolumeSlider!.Value, s.musicVolumeSlider!.Value, s.sfxVolumeSlider!.Value];
 
     private static PreferenceStore SavedStore(GameFlow flow) => new(flow.Host.Runtime.Preferences.FilePath);
 
@@ -35,7 +35,7 @@ public class SettingsPanelTests
         Preferences.SetInt(Marker, 1);
         var settings = OpenSettings(flow);
         Assert.Equal([1f, 0.8f, 0.8f], SliderValues(settings));
-        Assert.Equal((0f, 1f), (settings.masterVolumeSlider!.minValue, settings.masterVolumeSlider.maxValue));
+        Assert.Equal((0f, 1f), (settings.masterVolumeSlider!.MinValue, settings.masterVolumeSlider.MaxValue));
         Assert.False(SavedStore(flow).HasKey(Marker));
     }
 
@@ -44,8 +44,8 @@ public class SettingsPanelTests
     {
         using var flow = new GameFlow("Menu");
         var settings = OpenSettings(flow);
-        settings.sfxVolumeSlider!.value = 0.3f;
-        settings.musicVolumeSlider!.value = 0.6f;
+        settings.sfxVolumeSlider!.Value = 0.3f;
+        settings.musicVolumeSlider!.Value = 0.6f;
         Assert.Equal([1f, 0.6f, 0.3f, 0.3f], Volumes());
         var saved = SavedStore(flow);
         Assert.Equal([1f, 0.6f, 0.3f, 0.3f], Keys.Select(k => saved.GetFloat(k, -1f)));
@@ -76,7 +76,7 @@ public class SettingsPanelTests
         using var flow = new GameFlow("Menu");
         var settings = OpenSettings(flow);
         flow.ClickDrawn("CloseButton");
-        Assert.False(settings.gameObject.ActiveSelf);
+        Assert.False(settings.GameObject.ActiveSelf);
 
         Audio.SetMusicVolume(0.4f);
         Audio.SetSFXVolume(0.5f); // the interface volume stays at 0.8
@@ -94,13 +94,13 @@ public class SettingsPanelTests
         using var flow = new GameFlow("Leaderboard");
         var go = new GameObject("Settings");
         go.SetActive(false);
-        Slider NewSlider(string name) => new GameObject(name, go.transform).AddComponent<Slider>(s => s.value = 0.25f);
+        Slider NewSlider(string name) => new GameObject(name, go.Transform).AddComponent<Slider>(s => s.Value = 0.25f);
         var settings = go.AddComponent<SettingsManager>(s => s.sfxVolumeSlider = NewSlider("SFX"));
         go.SetActive(true);
         flow.Step();
         Assert.Equal(2, flow.Host.LogCapture.Entries.Count(e => e.Message == "AudioManager not found!"));
-        Assert.Equal(1f, settings.sfxVolumeSlider!.value); // initialised, then not loaded
-        settings.sfxVolumeSlider.value = 0.3f;
+        Assert.Equal(1f, settings.sfxVolumeSlider!.Value); // initialised, then not loaded
+        settings.sfxVolumeSlider.Value = 0.3f;
         settings.OnMasterVolumeChanged(0.3f);
         settings.OnUIVolumeChanged(0.3f);
         Assert.False(Preferences.HasKey("SFXVolume"));

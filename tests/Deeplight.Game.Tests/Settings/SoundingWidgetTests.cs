@@ -26,9 +26,9 @@ public class SoundingWidgetTests
         if (scene == "Tutorial") GameSceneManagerWrapper.Instance!.StartTutorial();
         flow.Step();
         var selectable = GameObject.Find(widget)!.GetComponent<Selectable>()!;
-        var centre = RectOf(flow, widget).center;
+        var centre = RectOf(flow, widget).Center;
 
-        selectable.interactable = false;
+        selectable.Interactable = false;
         flow.Host.PointerMove(centre);
         flow.Step();
         flow.Host.Click(centre);
@@ -38,7 +38,7 @@ public class SoundingWidgetTests
 
         flow.Host.PointerMove(Vector2.Zero);
         flow.Step();
-        selectable.interactable = true;
+        selectable.Interactable = true;
         flow.Host.PointerMove(centre);
         flow.Step();
         Assert.True(Playing(SoundType.ButtonHover));
@@ -54,7 +54,7 @@ public class SoundingWidgetTests
         using var flow = new GameFlow("Menu");
         GameSceneManagerWrapper.Instance!.StartTutorial();
         flow.Step();
-        Assert.Equal(0, GameObject.Find("SkipButton")!.GetComponent<Button>()!.onClick.PersistentListenerCount);
+        Assert.Equal(0, GameObject.Find("SkipButton")!.GetComponent<Button>()!.OnClick.PersistentListenerCount);
         flow.ClickDrawn("SkipButton");
         Assert.Equal("Game", SceneManager.ActiveSceneName);
         Assert.Equal("Tutorial", GameSceneManagerWrapper.Instance.GetPreviousSceneName());
@@ -67,17 +67,17 @@ public class SoundingWidgetTests
         using var flow = new GameFlow("Menu");
         var palette = Palettes.Abyss();
         Color s = new(0.4f, 0, 0), d = new(0.5f, 0, 0);
-        var scene = new ColorBlock { normalColor = Color.White, highlightedColor = Color.White, pressedColor = Color.White, selectedColor = s, disabledColor = d, colorMultiplier = 1.5f, fadeDuration = 0.3f };
+        var scene = new ColorBlock { NormalColor = Color.White, HighlightedColor = Color.White, PressedColor = Color.White, SelectedColor = s, DisabledColor = d, ColorMultiplier = 1.5f, FadeDuration = 0.3f };
         var buttonObject = new GameObject("B");
-        var button = buttonObject.AddComponent<Button>(b => b.colors = scene);
+        var button = buttonObject.AddComponent<Button>(b => b.Colors = scene);
         buttonObject.AddComponent<AudioButton>();
         var toggleObject = new GameObject("T");
-        var toggle = toggleObject.AddComponent<Toggle>(t => t.colors = scene);
+        var toggle = toggleObject.AddComponent<Toggle>(t => t.Colors = scene);
         toggleObject.AddComponent<AudioToggle>();
         flow.Step();
 
-        var tinted = scene with { normalColor = palette.buttonDefaultColor, highlightedColor = palette.buttonHoverColor, pressedColor = palette.ButtonClickColor };
-        Assert.Equal(tinted, button.colors);
-        Assert.Equal(tinted with { selectedColor = palette.ButtonClickColor }, toggle.colors);
+        var tinted = scene with { NormalColor = palette.buttonDefaultColor, HighlightedColor = palette.buttonHoverColor, PressedColor = palette.ButtonClickColor };
+        Assert.Equal(tinted, button.Colors);
+        Assert.Equal(tinted with { SelectedColor = palette.ButtonClickColor }, toggle.Colors);
     }
 }

@@ -80,19 +80,19 @@ public class EnemySpawnerTests
             c.maxActiveEnemies = 3;
         }), points: 2);
         host.Step();
-        Time.timeScale = 0f;
+        Time.TimeScale = 0f;
         spawner.StartSpawning();
         Assert.Single(spawner.activeObjects);
         host.Step(30);
         Assert.Single(spawner.activeObjects);
-        Time.timeScale = 1f;
+        Time.TimeScale = 1f;
         host.Step(9);
         Assert.Single(spawner.activeObjects);
         host.Step(2);
         Assert.Equal(2, spawner.activeObjects.Count);
         host.StepSeconds(5f);
         Assert.Equal(3, spawner.activeObjects.Count);   // the cap; several may share a point
-        Assert.All(spawner.activeObjects, go => Assert.Same(spawner.ParentObject, go.transform.Parent));
+        Assert.All(spawner.activeObjects, go => Assert.Same(spawner.ParentObject, go.Transform.Parent));
 
         spawner.activeObjects[0].GetComponent<EnemyBase>()!.ForceKill();
         Assert.Equal(2, spawner.activeObjects.Count);
@@ -176,7 +176,7 @@ public class EnemySpawnerTests
         host.Step(10);
         Assert.Equal(3, spawner.activeObjects.Count);
         Assert.Equal(3, spawner.occupiedPoints.Count);
-        Assert.Equal(3, spawner.activeObjects.Select(go => go.transform.position).Distinct().Count());
+        Assert.Equal(3, spawner.activeObjects.Select(go => go.Transform.Position).Distinct().Count());
 
         int occupiedAtDeath = -1;
         EventBus.OnEnemyScored += _ => occupiedAtDeath = spawner.occupiedPoints.Count;
@@ -241,7 +241,7 @@ public class EnemySpawnerTests
             c.damageToLens = 1f;
             c.spawnInterval = 100f;
         }));
-        spawner.gameObject.AddComponent<EnemyRuntimeUpgrade>();
+        spawner.GameObject.AddComponent<EnemyRuntimeUpgrade>();
         host.Step();
         host.StepSeconds(10f);
         Assert.Equal(6f, spawner.config!.damageToLens);

@@ -10,7 +10,7 @@ namespace Deeplight.Game.Tests.Spawning;
 /// <summary>Spawners over the test enemy, with their points laid out along x.</summary>
 internal static class SpawnerFixture
 {
-    public static readonly Template TestEnemyTemplate = new("TestEnemy", () => OpticsFixture.MakeEnemy(Vector2.Zero, withBody: true).gameObject);
+    public static readonly Template TestEnemyTemplate = new("TestEnemy", () => OpticsFixture.MakeEnemy(Vector2.Zero, withBody: true).GameObject);
 
     public static EnemyDataConfig Config(Action<EnemyDataConfig>? tune = null)
     {
@@ -27,7 +27,7 @@ internal static class SpawnerFixture
     public static EnemySpawner Spawner(EnemyDataConfig? config, int points = 2, bool spawnOriginal = false, Transform? target = null, bool active = true)
     {
         var go = new GameObject("Spawner");
-        for (int i = 0; i < points; i++) new GameObject($"Point{i}", go.transform).transform.position = new Vector2(10f + i * 5f, 0f);
+        for (int i = 0; i < points; i++) new GameObject($"Point{i}", go.Transform).Transform.Position = new Vector2(10f + i * 5f, 0f);
         if (!active) go.SetActive(false);
         return go.AddComponent<EnemySpawner>(s =>
         {

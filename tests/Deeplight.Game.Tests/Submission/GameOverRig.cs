@@ -24,7 +24,7 @@ internal sealed class GameOverRig : IDisposable
     /// <param name="earlierRun">runs before the game starts, as an earlier run of the game on this device.</param>
     public GameOverRig(bool online = true, bool signedIn = true, Func<IGameServicesClient, IGameServicesClient>? around = null, bool remote = true, Action? earlierRun = null)
     {
-        Func<IGameServicesClient> real = () => LeaderboardConnection.Create(Application.dataPath, null);
+        Func<IGameServicesClient> real = () => LeaderboardConnection.Create(Application.DataPath, null);
         around ??= remote ? board => Remote = new RemoteBoard(board, () => Online!.Online) : board => board;
         Func<IGameServicesClient>? services = () => around(real());
         Online = new OnlineTestHost(signedIn ? services : null) { Online = online };
@@ -40,9 +40,9 @@ internal sealed class GameOverRig : IDisposable
 
     public static ScoreSubmitUI Form => EngineObject.FindFirstObjectByType<ScoreSubmitUI>()!;
 
-    public static string Message => Form.messageText!.text;
+    public static string Message => Form.messageText!.Content;
 
-    public static Color MessageColor => Form.messageText!.color;
+    public static Color MessageColor => Form.messageText!.Color;
 
     public void OpenGame()
     {
@@ -55,7 +55,7 @@ internal sealed class GameOverRig : IDisposable
     {
         EventBus.TriggerGameOver();
         EventBus.TriggerSubmitResult(score, secondsLeft, stars);
-        Online.Host.RunUntil(() => Form.submitPanel!.ActiveInHierarchy && Form.nameInputField!.isFocused, 600);
+        Online.Host.RunUntil(() => Form.submitPanel!.ActiveInHierarchy && Form.nameInputField!.IsFocused, 600);
     }
 
     /// <summary>The device's network changes and the connectivity poll sees it at once.</summary>
@@ -68,7 +68,7 @@ internal sealed class GameOverRig : IDisposable
     /// <summary>Replaces the typed name, as a player would by selecting it and typing.</summary>
     public void TypeName(string name)
     {
-        Form.nameInputField!.text = "";
+        Form.nameInputField!.Text = "";
         Form.nameInputField.ActivateInputField();
         Online.Host.Type(name);
         Online.Host.Step();
@@ -77,7 +77,7 @@ internal sealed class GameOverRig : IDisposable
     /// <summary>Points at a widget and clicks it; a scene the click asks for is loaded by the return.</summary>
     public void Click(Selectable widget)
     {
-        var at = widget.ScreenRect.center;
+        var at = widget.ScreenRect.Center;
         Online.Host.PointerMove(at);
         Online.Host.Step();
         Online.Host.Click(at);

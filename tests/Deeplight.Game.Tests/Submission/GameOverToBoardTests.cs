@@ -17,8 +17,8 @@ public sealed class GameOverToBoardTests
         host.RunUntil(() => GameManager.Instance!.IsActive, 600);
         EventBus.TriggerEnemyScored(640);
         EventBus.TriggerLensDestroyed();
-        host.RunUntil(() => Form.submitPanel!.ActiveInHierarchy && Form.nameInputField!.isFocused, 600);
-        Assert.Equal("640", Form.scoreText!.text);
+        host.RunUntil(() => Form.submitPanel!.ActiveInHierarchy && Form.nameInputField!.IsFocused, 600);
+        Assert.Equal("640", Form.scoreText!.Content);
 
         host.Type("Ann");
         host.Step();
@@ -33,10 +33,10 @@ public sealed class GameOverToBoardTests
         var screen = EngineObject.FindFirstObjectByType<KivoLeaderboardUI>()!;
         rig.Online.RunUntil(() => screen.CurrentEntries.Count > 0);
         var row = Assert.Single(screen.CurrentEntries);
-        string Text(string child) => row.transform.Find(child)!.gameObject.GetComponent<Text>()!.text;
+        string Text(string child) => row.Transform.Find(child)!.GameObject.GetComponent<Text>()!.Content;
         Assert.Equal(("1.", "Ann", "640"), (Text("RankText"), Text("NameText"), Text("ScoreText")));
-        Assert.True(row.transform.Find("StarsContainer")!.GetChild(2).gameObject.ActiveSelf);
-        Assert.True(screen.playButton!.gameObject.ActiveSelf);
+        Assert.True(row.Transform.Find("StarsContainer")!.GetChild(2).GameObject.ActiveSelf);
+        Assert.True(screen.playButton!.GameObject.ActiveSelf);
         Assert.Empty(rig.Online.Errors);
     }
 }

@@ -36,7 +36,7 @@ public sealed class NoScoreLostTests
         Assert.Contains(rig.Online.Errors, e => e.StartsWith("Failed to initialize Kivo: Cannot reach the leaderboard server"));
         rig.OpenGame();
         rig.ShowResult(700, 10);
-        Time.timeScale = 0f; // the game-over card stands still
+        Time.TimeScale = 0f; // the game-over card stands still
         rig.TypeName("Ann");
         rig.PressEnter();
         Assert.Equal((700, "Ann"), (StoredBest, StoredName));
@@ -102,7 +102,7 @@ public sealed class NoScoreLostTests
         Assert.Equal([false, false], rig.Online.ScoresAdded.Select(s => s.Added));
         Assert.Contains("Failed to submit score: the leaderboard did not answer within 1 s.", rig.Online.Errors);
         Assert.Equal("Failed to submit. Score saved locally and will be retried.", Message);
-        Assert.True(Form.submitButton!.interactable);
+        Assert.True(Form.submitButton!.Interactable);
         Assert.Equal(700, StoredBest);
         Assert.True(longestFrame < TimeSpan.FromSeconds(1), $"a frame took {longestFrame.TotalMilliseconds} ms");
 

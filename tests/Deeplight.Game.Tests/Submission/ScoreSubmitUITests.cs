@@ -24,17 +24,17 @@ public sealed class ScoreSubmitUITests
         rig.OpenGame();
         rig.ShowResult(score, seconds);
 
-        Assert.Equal("GAME OVER", Form.titleText!.text);
-        Assert.Equal(score.ToString(), Form.scoreText!.text);
-        Assert.Equal(counts ? Palette.successTextColor : Palette.errorTextColor, Form.scoreText.color);
-        Assert.Equal($"Time remained: {shownSeconds}s", Form.timeText!.text);
-        Assert.Equal("Ann", Form.nameInputField!.text);
-        Assert.Equal(3, Form.nameInputField.caretPosition);
+        Assert.Equal("GAME OVER", Form.titleText!.Content);
+        Assert.Equal(score.ToString(), Form.scoreText!.Content);
+        Assert.Equal(counts ? Palette.successTextColor : Palette.errorTextColor, Form.scoreText.Color);
+        Assert.Equal($"Time remained: {shownSeconds}s", Form.timeText!.Content);
+        Assert.Equal("Ann", Form.nameInputField!.Text);
+        Assert.Equal(3, Form.nameInputField.CaretPosition);
         Assert.Equal("", Message);
 
-        Assert.Equal(12, Form.nameInputField.characterLimit);
+        Assert.Equal(12, Form.nameInputField.CharacterLimit);
         rig.TypeName("Abcdefghijklmnop");
-        Assert.Equal("Abcdefghijkl", Form.nameInputField.text);
+        Assert.Equal("Abcdefghijkl", Form.nameInputField.Text);
     }
 
     [Theory]
@@ -95,8 +95,8 @@ public sealed class ScoreSubmitUITests
 
         Assert.Equal("Submitting score...", Message);
         Assert.Equal(Palette.warningTextColor, MessageColor);
-        Assert.False(Form.submitButton!.interactable);
-        Assert.False(Form.nameInputField!.interactable);
+        Assert.False(Form.submitButton!.Interactable);
+        Assert.False(Form.nameInputField!.Interactable);
         rig.Click(Form.submitButton);
         rig.PressEnter();
         Assert.Empty(rig.Online.ScoresAdded);
@@ -108,7 +108,7 @@ public sealed class ScoreSubmitUITests
         Assert.Equal([true, true], rig.Online.ScoresAdded.Select(s => s.Added));
         Assert.Equal("Score submitted successfully!", Message);
         Assert.Equal(Palette.successTextColor, MessageColor);
-        Assert.True(Form.submitButton.interactable);
+        Assert.True(Form.submitButton.Interactable);
         Assert.Equal(-1, StoredBest);
 
         // After the outcome a further submit sends again; the slot is empty, so it is a new best once more and goes twice.
@@ -213,7 +213,7 @@ public sealed class ScoreSubmitUITests
         Assert.Equal([false, false], rig.Online.ScoresAdded.Select(s => s.Added));
         Assert.Equal("Failed to submit. Score saved locally and will be retried.", Message);
         Assert.Equal(Palette.errorTextColor, MessageColor);
-        Assert.True(Form.submitButton!.interactable);
+        Assert.True(Form.submitButton!.Interactable);
         Assert.Equal(700, StoredBest);
 
         rig.SetOnline(false);

@@ -29,7 +29,7 @@ public class ToggleMemoryTests
             Preferences.Save();
         }
         host.LoadScene("Tutorial");
-        Assert.Equal(on, HintsToggle.isOn);
+        Assert.Equal(on, HintsToggle.IsOn);
         Assert.Equal(on, host.DrawList.ContainsText(TutorialManager.IntroText));
         var saved = new PreferenceStore(host.Runtime.Preferences.FilePath);
         Assert.Equal(stored is not null, saved.HasKey(Key));
@@ -43,13 +43,13 @@ public class ToggleMemoryTests
         GameSceneManagerWrapper.Instance!.StartTutorial();
         flow.Step();
         flow.ClickDrawn("HintsToggle");
-        Assert.False(HintsToggle.isOn);
+        Assert.False(HintsToggle.IsOn);
         Assert.Equal(0, new PreferenceStore(flow.Host.Runtime.Preferences.FilePath).GetInt(Key, -1));
         Assert.False(flow.Host.DrawList.ContainsText(TutorialManager.IntroText));
 
         GameSceneManagerWrapper.Instance.ReloadCurrentScene();
         flow.Step();
-        Assert.False(HintsToggle.isOn);
+        Assert.False(HintsToggle.IsOn);
         flow.ClickDrawn("HintsToggle");
         Assert.Equal(1, new PreferenceStore(flow.Host.Runtime.Preferences.FilePath).GetInt(Key, -1));
         Assert.True(flow.Host.DrawList.ContainsText(TutorialManager.IntroText));
@@ -61,10 +61,10 @@ public class ToggleMemoryTests
         using var flow = new GameFlow("Tutorial");
         var saver = GameObject.Find("HintsToggle")!.GetComponent<ToggleSaver>()!;
         saver.Enabled = false;
-        HintsToggle.isOn = false;
+        HintsToggle.IsOn = false;
         Assert.False(Preferences.HasKey(Key));
         saver.Enabled = true;
-        HintsToggle.isOn = true;
+        HintsToggle.IsOn = true;
         Assert.Equal(1, Preferences.GetInt(Key));
     }
 }

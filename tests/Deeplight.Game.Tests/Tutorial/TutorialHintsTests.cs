@@ -28,7 +28,7 @@ public class TutorialHintsTests
     {
         using var flow = new GameFlow("Tutorial");
         var hints = EngineObject.FindFirstObjectByType<TutorialManager>()!;
-        Assert.Equal(TutorialManager.IntroText, hints.textPanel!.text);
+        Assert.Equal(TutorialManager.IntroText, hints.textPanel!.Content);
         int raised = 0;
         EventBus.OnEnemyRegenStart += () => raised++;
 
@@ -36,7 +36,7 @@ public class TutorialHintsTests
         {
             raised = 0;
             EventBus.TriggerEnemyScored(points[i]);
-            Assert.Equal(labels[i], hints.textPanel.text);
+            Assert.Equal(labels[i], hints.textPanel.Content);
             Assert.Equal(raises[i], raised);
         }
     }

@@ -14,7 +14,7 @@ public class ReadabilityTests
     internal static float Contrast(Color a, Color b)
     {
         static float Channel(float c) => c <= 0.03928f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
-        static float Luminance(Color c) => 0.2126f * Channel(c.r) + 0.7152f * Channel(c.g) + 0.0722f * Channel(c.b);
+        static float Luminance(Color c) => 0.2126f * Channel(c.R) + 0.7152f * Channel(c.G) + 0.0722f * Channel(c.B);
         float la = Luminance(a), lb = Luminance(b);
         return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
     }
@@ -30,8 +30,8 @@ public class ReadabilityTests
         for (int i = 0; i <= at; i++)
         {
             var c = commands[i];
-            if (c.Kind != DrawKind.Rect || !c.IsUi || !c.Rect.Contains(rect.center)) continue;
-            colour = Color.Lerp(colour, c.Color.WithAlpha(1f), c.Color.a);
+            if (c.Kind != DrawKind.Rect || !c.IsUi || !c.Rect.Contains(rect.Center)) continue;
+            colour = Color.Lerp(colour, c.Color.WithAlpha(1f), c.Color.A);
         }
         return colour;
     }
@@ -40,7 +40,7 @@ public class ReadabilityTests
     private static void AssertEveryTextReads(DrawList list, GameObject widget)
     {
         var behind = Background(list, widget);
-        var texts = list.TextCommands().Where(c => c.Owner != null && c.Owner.transform.IsChildOf(widget.transform)).ToList();
+        var texts = list.TextCommands().Where(c => c.Owner != null && c.Owner.Transform.IsChildOf(widget.Transform)).ToList();
         Assert.NotEmpty(texts);
         Assert.All(texts, t => Assert.True(Contrast(t.Color, behind) >= 4.5f, $"'{t.Text}': {Contrast(t.Color, behind):0.00}:1"));
     }
@@ -56,9 +56,9 @@ public class ReadabilityTests
         var panel = GameFlow.Find<UpgradePanel>();
         var row = panel.CurrentToggles[0];
         flow.Step();
-        Assert.Equal(SelectionState.Selected, row.currentSelectionState);
+        Assert.Equal(SelectionState.Selected, row.CurrentSelectionState);
 
-        AssertEveryTextReads(flow.Host.DrawList, row.gameObject);
+        AssertEveryTextReads(flow.Host.DrawList, row.GameObject);
     }
 
     [Fact]
@@ -69,9 +69,9 @@ public class ReadabilityTests
         flow.StartGame();
         var toggle = GameObject.Find("HintsToggle")!;
         var rect = flow.Host.DrawList.Commands.ToArray().First(c => c.Owner == toggle && c.Kind == DrawKind.Rect).Rect;
-        flow.Host.PointerMove(rect.center);
+        flow.Host.PointerMove(rect.Center);
         flow.Step(2);
-        Assert.Equal(SelectionState.Highlighted, toggle.GetComponent<Toggle>()!.currentSelectionState);
+        Assert.Equal(SelectionState.Highlighted, toggle.GetComponent<Toggle>()!.CurrentSelectionState);
 
         AssertEveryTextReads(flow.Host.DrawList, toggle);
     }
@@ -94,13 +94,13 @@ public class ReadabilityTests
         int bandAt = Array.FindIndex(commands, c => c.Owner?.Name == "TopBand" && c.Kind == DrawKind.Rect);
         Assert.True(bandAt >= 0);
         var band = commands[bandAt];
-        Assert.Equal(1f, band.Color.a);
+        Assert.Equal(1f, band.Color.A);
         var item = commands.First(c => c.Owner?.Name == shown);
         var r = item.Rect;
-        Assert.True(r.y >= band.Rect.y - 0.5f && r.yMax <= band.Rect.yMax + 0.5f, $"{shown} {r} outside the band {band.Rect}");
+        Assert.True(r.Y >= band.Rect.Y - 0.5f && r.YMax <= band.Rect.YMax + 0.5f, $"{shown} {r} outside the band {band.Rect}");
 
-        var container = GameObject.Find(Deeplight.Game.Content.Enemies.EnemyContent.ContainerName)!.transform;
-        int lastCreature = Array.FindLastIndex(commands, c => c.Owner != null && c.Owner.transform.IsChildOf(container));
+        var container = GameObject.Find(Deeplight.Game.Content.Enemies.EnemyContent.ContainerName)!.Transform;
+        int lastCreature = Array.FindLastIndex(commands, c => c.Owner != null && c.Owner.Transform.IsChildOf(container));
         Assert.True(lastCreature >= 0, "creatures are out");
         Assert.True(lastCreature < bandAt);
     }
@@ -115,9 +115,9 @@ public class ReadabilityTests
         using var host = new Deeplight.Engine.Hosting.TestHost(Deeplight.Game.Content.GameContent.Register, 0.1f, width, height);
         host.LoadScene("Game");
         host.Step();
-        var camera = Camera.main!;
+        var camera = Camera.Main!;
         var view = camera.HalfExtents;
-        var centre = camera.transform.position;
+        var centre = camera.Transform.Position;
         float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
         foreach (var c in host.DrawList.Commands)
         {

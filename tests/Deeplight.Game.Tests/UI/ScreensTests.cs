@@ -30,7 +30,7 @@ public class ScreensTests
         flow.Tap(Key.Escape);
         Assert.True(flow.Host.DrawList.ContainsText("PAUSED"));
         flow.Tap(Key.Escape);
-        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(1f, Time.TimeScale);
         Assert.Equal("SUB TIME", flow.TextOf("Timer"));
     }
 
@@ -59,7 +59,7 @@ public class ScreensTests
         flow.Step();
         var play = flow.Host.DrawList.Commands.ToArray().First(c => c.Owner?.Name == "PlayButton" && c.Kind == DrawKind.Rect);
         Assert.Equal(palette.buttonDefaultColor, play.Color);
-        flow.Host.PointerMove(play.Rect.center);
+        flow.Host.PointerMove(play.Rect.Center);
         flow.Host.StepSeconds(0.3f);
         play = flow.Host.DrawList.Commands.ToArray().First(c => c.Owner?.Name == "PlayButton" && c.Kind == DrawKind.Rect);
         Assert.Equal(palette.buttonHoverColor, play.Color);
@@ -72,37 +72,37 @@ public class ScreensTests
         var palette = ColorPaletteManager.Instance!.CurrentPalette!;
         Color n = new(0.1f, 0, 0), h = new(0.2f, 0, 0), p = new(0.3f, 0, 0), s = new(0.4f, 0, 0), d = new(0.5f, 0, 0);
         var go = new GameObject("Volume");
-        var slider = go.AddComponent<Slider>(x => x.colors = new ColorBlock
+        var slider = go.AddComponent<Slider>(x => x.Colors = new ColorBlock
         {
-            normalColor = n,
-            highlightedColor = h,
-            pressedColor = p,
-            selectedColor = s,
-            disabledColor = d,
-            colorMultiplier = 1.5f,
-            fadeDuration = 0.3f,
+            NormalColor = n,
+            HighlightedColor = h,
+            PressedColor = p,
+            SelectedColor = s,
+            DisabledColor = d,
+            ColorMultiplier = 1.5f,
+            FadeDuration = 0.3f,
         });
-        var fill = new GameObject("Fill", go.transform).AddComponent<Image>();
+        var fill = new GameObject("Fill", go.Transform).AddComponent<Image>();
         var setter = go.AddComponent<MusicliderColorSetter>(x => x.fillImage = fill);
         var backdrop = new GameObject("Backdrop").AddComponent<Image>();
-        backdrop.gameObject.AddComponent<MainColorSetter>();
+        backdrop.GameObject.AddComponent<MainColorSetter>();
         flow.Step();
 
         Assert.Equal(new ColorBlock
         {
-            normalColor = palette.buttonDefaultColor,
-            highlightedColor = h,
-            pressedColor = palette.buttonHoverColor,
-            selectedColor = s,
-            disabledColor = d,
-            colorMultiplier = 1.5f,
-            fadeDuration = 0.3f,
-        }, slider.colors);
-        Assert.Equal(palette.musicSlid3erColor, fill.color);
-        Assert.Equal(palette.backgroundColor, backdrop.color);
+            NormalColor = palette.buttonDefaultColor,
+            HighlightedColor = h,
+            PressedColor = palette.buttonHoverColor,
+            SelectedColor = s,
+            DisabledColor = d,
+            ColorMultiplier = 1.5f,
+            FadeDuration = 0.3f,
+        }, slider.Colors);
+        Assert.Equal(palette.musicSlid3erColor, fill.Color);
+        Assert.Equal(palette.backgroundColor, backdrop.Color);
 
-        fill.color = Color.White;
+        fill.Color = Color.White;
         setter.SetSliderColor(null);
-        Assert.Equal(Color.White, fill.color);
+        Assert.Equal(Color.White, fill.Color);
     }
 }

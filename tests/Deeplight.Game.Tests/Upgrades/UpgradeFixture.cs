@@ -34,9 +34,9 @@ internal sealed class UpgradeFixture : IDisposable
         new GameObject("ColorPaletteManager").AddComponent<ColorPaletteManager>(m => m.palettes = [Palettes.Abyss()]);
         AudioContent.CreateAudioService();
         var canvas = UiKit.Canvas("Canvas");
-        var card = UiKit.Card(canvas.transform, "Card", new Vector2(1560f, 860f));
-        var offers = UiKit.Node(card.transform, "Offers", r => r.Stretch(60f, 270f, 60f, 60f));
-        Applier = UpgradeContent.CreatePanel(card, offers.transform, upgrades ?? []);
+        var card = UiKit.Card(canvas.Transform, "Card", new Vector2(1560f, 860f));
+        var offers = UiKit.Node(card.Transform, "Offers", r => r.Stretch(60f, 270f, 60f, 60f));
+        Applier = UpgradeContent.CreatePanel(card, offers.Transform, upgrades ?? []);
         Panel = card.GetComponent<UpgradePanel>()!;
         Applier.LeechSpawner = Spawner("LeechSpawner");
         Applier.PuffishSpawner = Spawner("PuffishSpawner");
@@ -74,7 +74,7 @@ internal sealed class UpgradeFixture : IDisposable
     /// <summary>The names on the toggles of the current offer, in offer order (the first line of each label).</summary>
     public string[] Offered => Panel.CurrentToggles.Select(t => Label(t).Split('\n')[0]).ToArray();
 
-    public static string Label(Toggle toggle) => toggle.GetComponentInChildren<Text>(includeInactive: true)!.text;
+    public static string Label(Toggle toggle) => toggle.GetComponentInChildren<Text>(includeInactive: true)!.Content;
 
     /// <summary>A boss phase ends: the offer is drawn, and the frame runs so last offer's toggles go.</summary>
     public void BossEnd()
@@ -83,7 +83,7 @@ internal sealed class UpgradeFixture : IDisposable
         Host.Step();
     }
 
-    public void ClickRect(GameObject target) => ClickAt(target.GetComponent<RectTransform>()!.ScreenRect.center);
+    public void ClickRect(GameObject target) => ClickAt(target.GetComponent<RectTransform>()!.ScreenRect.Center);
 
     public void ClickAt(Vector2 screen)
     {

@@ -31,7 +31,7 @@ public class UpgradeOfferScenarioTests
 
         boss.AddLightExposure(1000f);
         flow.Host.RunUntil(() => flow.Drew("ApplyButton"), 100); // its death move, the boss end, the transition
-        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(0f, Time.TimeScale);
         Assert.Equal(3, panel.CurrentToggles.Count);
         var labels = flow.Host.DrawList.TextCommands().Where(c => c.Owner?.Name == "Label").Select(c => c.Text).ToArray();
         Assert.Equal(3, labels.Length);
@@ -41,9 +41,9 @@ public class UpgradeOfferScenarioTests
         var chosen = panel.SelectedUpgrade!;
 
         flow.ClickDrawn("ApplyButton");
-        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(1f, Time.TimeScale);
         Assert.False(GameFlow.Game.IsPaused);
-        Assert.False(panel.gameObject.ActiveSelf);
+        Assert.False(panel.GameObject.ActiveSelf);
         Assert.False(flow.Drew("ApplyButton"));
         Assert.False(flow.Host.DrawList.ContainsText("CHOOSE AN UPGRADE"));
         Assert.True(chosen.type != UpgradeType.LensHealth || GameFlow.Game.config!.maxLensHealth > before);
@@ -70,7 +70,7 @@ public class UpgradeOfferScenarioTests
         Assert.Equal("Submarines defeated: 3", flow.TextOf("IterationText"));
 
         label.SetIteration(12);
-        Assert.Equal("Submarines defeated: 12", label.GetComponent<Engine.UI.Text>()!.text);
+        Assert.Equal("Submarines defeated: 12", label.GetComponent<Engine.UI.Text>()!.Content);
     }
 
     [Fact]

@@ -41,7 +41,7 @@ public class UpgradePanelTests
             firsts.Add(f.Offered[0]);
         }
         Assert.Equal(5, firsts.Count);
-        Assert.Equal(3, f.Panel.buttonContainer!.childCount); // the toggles of earlier offers are gone
+        Assert.Equal(3, f.Panel.buttonContainer!.ChildCount); // the toggles of earlier offers are gone
     }
 
     [Fact]
@@ -61,7 +61,7 @@ public class UpgradePanelTests
         using var f = new UpgradeFixture([]);
         f.Panel.ClosePanel();
         f.BossEnd();
-        Assert.False(f.Panel.gameObject.ActiveSelf);
+        Assert.False(f.Panel.GameObject.ActiveSelf);
         Assert.Empty(f.Panel.CurrentToggles);
         Assert.True(f.Host.LogCapture.Contains(LogLevel.Warning, "No upgrades to show!"));
     }
@@ -77,7 +77,7 @@ public class UpgradePanelTests
         f.Panel.buttonContainer = container;
         f.Panel.toggleTemplate = null;
         f.BossEnd();
-        Assert.False(f.Panel.gameObject.ActiveSelf);
+        Assert.False(f.Panel.GameObject.ActiveSelf);
         Assert.Equal(["Button container is not assigned!", "Toggle template is not assigned!"], f.Host.LogCapture.Messages(LogLevel.Error));
     }
 
@@ -101,14 +101,14 @@ public class UpgradePanelTests
         f.BossEnd();
         f.Host.Step();
         var toggles = f.Panel.CurrentToggles;
-        Assert.Equal([true, false, false], toggles.Select(t => t.isOn));
-        Assert.Same(toggles[0].gameObject, EventSystem.currentSelectedGameObject);
+        Assert.Equal([true, false, false], toggles.Select(t => t.IsOn));
+        Assert.Same(toggles[0].GameObject, EventSystem.CurrentSelectedGameObject);
         Assert.Equal(f.Offered[0], f.Panel.SelectedUpgrade!.upgradeName);
         Assert.True(f.Host.DrawList.ContainsText("APPLY"));
 
-        f.ClickRect(f.Panel.applyButton!.gameObject);
+        f.ClickRect(f.Panel.applyButton!.GameObject);
         Assert.Equal(["ProgressSelected"], f.Raised);
-        Assert.False(f.Panel.gameObject.ActiveSelf);
+        Assert.False(f.Panel.GameObject.ActiveSelf);
         Assert.Equal(1.5f, f.Config.lensRefractionIndex); // 1.4 + 0.1
     }
 
@@ -123,17 +123,17 @@ public class UpgradePanelTests
         var second = f.Panel.CurrentToggles[1];
         var chosen = f.Panel.SelectedUpgrade == refraction ? size : refraction;
 
-        f.ClickRect(second.gameObject);
-        Assert.True(second.isOn);
-        Assert.False(f.Panel.CurrentToggles[0].isOn);
+        f.ClickRect(second.GameObject);
+        Assert.True(second.IsOn);
+        Assert.False(f.Panel.CurrentToggles[0].IsOn);
         Assert.Same(chosen, f.Panel.SelectedUpgrade);
 
         EventSystem.SetSelectedGameObject(null);
         var card = f.Panel.GetComponent<RectTransform>()!.ScreenRect;
-        f.ClickAt(new Vector2(card.x + 20f, card.y + 20f)); // the card's corner, off the toggles and buttons
-        Assert.Same(second.gameObject, EventSystem.currentSelectedGameObject);
+        f.ClickAt(new Vector2(card.X + 20f, card.Y + 20f)); // the card's corner, off the toggles and buttons
+        Assert.Same(second.GameObject, EventSystem.CurrentSelectedGameObject);
 
-        f.ClickRect(f.Panel.applyButton!.gameObject);
+        f.ClickRect(f.Panel.applyButton!.GameObject);
         Assert.Equal(chosen == size ? 7f : 4f, f.Config.lensSize);
         Assert.Equal(chosen == refraction ? 1.9f : 1.4f, f.Config.lensRefractionIndex);
         Assert.Empty(f.Host.LogCapture.Messages(LogLevel.Error));
@@ -143,10 +143,10 @@ public class UpgradePanelTests
     public void ApplyWithNothingOffered_Warns_AndKeepsThePanelOpen()
     {
         using var f = new UpgradeFixture(Five());
-        f.ClickRect(f.Panel.applyButton!.gameObject);
+        f.ClickRect(f.Panel.applyButton!.GameObject);
         Assert.True(f.Host.LogCapture.Contains(LogLevel.Warning, "No upgrade selected!"));
         Assert.Empty(f.Raised);
-        Assert.True(f.Panel.gameObject.ActiveSelf);
+        Assert.True(f.Panel.GameObject.ActiveSelf);
     }
 
     [Fact]

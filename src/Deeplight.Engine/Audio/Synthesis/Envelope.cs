@@ -6,7 +6,7 @@ namespace Deeplight.Engine.Audio.Synthesis;
 /// eases to exactly zero so a note never ends with a click. A struck envelope (a drum, a bell,
 /// a pluck) ignores how long the key is held: it rings its whole decay, then releases.
 /// </summary>
-public readonly record struct Envelope(float attack, float decay, float sustain, float release, bool Struck = false)
+public readonly record struct Envelope(float Attack, float Decay, float Sustain, float Release, bool Struck = false)
 {
     /// <summary>The decay falls to 1 % of the peak over its written length.</summary>
     private const float DecayRate = 4.6f;
@@ -18,7 +18,7 @@ public readonly record struct Envelope(float attack, float decay, float sustain,
     public static Envelope Strike(float attack, float decay, float release) => new(attack, decay, 0f, release, Struck: true);
 
     /// <summary>Seconds a note sounds when its key is held for <paramref name="gate"/> seconds.</summary>
-    public float Length(float gate) => ReleaseStart(gate) + release;
+    public float Length(float gate) => ReleaseStart(gate) + Release;
 
     public float Level(float t, float gate)
     {
@@ -26,17 +26,17 @@ public readonly record struct Envelope(float attack, float decay, float sustain,
         float end = ReleaseStart(gate);
         if (t < end) return Held(t);
         float r = t - end;
-        if (r >= release) return 0f;
-        float x = 1f - r / release;
+        if (r >= Release) return 0f;
+        float x = 1f - r / Release;
         return Held(end) * x * x * x;
     }
 
-    private float ReleaseStart(float gate) => Struck ? attack + decay : MathF.Max(gate, 0f);
+    private float ReleaseStart(float gate) => Struck ? Attack + Decay : MathF.Max(gate, 0f);
 
     private float Held(float t)
     {
-        if (t < attack) return t / attack;
-        if (decay <= 0f) return sustain;
-        return sustain + (1f - sustain) * MathF.Exp(-DecayRate * (t - attack) / decay);
+        if (t < Attack) return t / Attack;
+        if (Decay <= 0f) return Sustain;
+        return Sustain + (1f - Sustain) * MathF.Exp(-DecayRate * (t - Attack) / Decay);
     }
 }

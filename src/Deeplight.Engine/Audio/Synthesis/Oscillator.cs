@@ -14,24 +14,24 @@ public enum Waveform
 /// </summary>
 public struct Oscillator(Waveform waveform, float phase = 0f)
 {
-    public Waveform waveform = waveform;
+    public Waveform Waveform = waveform;
 
     /// <summary>Position in the cycle, 0 to 1.</summary>
-    public float phase = phase;
+    public float Phase = phase;
 
     /// <summary>The next sample, -1 to 1, at this frequency in Hz.</summary>
     public float Next(float frequency)
     {
         float dt = MathF.Min(frequency / AudioClip.SampleRate, 0.5f);
-        float p = phase;
-        float value = waveform switch
+        float p = Phase;
+        float value = Waveform switch
         {
             Waveform.Sine => MathF.Sin(2f * MathF.PI * p),
             Waveform.Triangle => 4f * MathF.Abs(p - 0.5f) - 1f,
             Waveform.Saw => 2f * p - 1f - Step(p, dt),
             _ => (p < 0.5f ? 1f : -1f) + Step(p, dt) - Step(Wrap(p + 0.5f), dt),
         };
-        phase = Wrap(p + dt);
+        Phase = Wrap(p + dt);
         return value;
     }
 

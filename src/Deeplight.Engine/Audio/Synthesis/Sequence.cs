@@ -1,9 +1,9 @@
 namespace Deeplight.Engine.Audio.Synthesis;
 
 /// <summary>A note on a beat grid: MIDI pitch (fractions allowed), first beat, length in beats, loudness 0 to 1.</summary>
-public readonly record struct Note(float pitch, float beat, float beats, float velocity = 1f)
+public readonly record struct Note(float Pitch, float Beat, float Beats, float Velocity = 1f)
 {
-    public static Note Named(string name, float beat, float beats, float velocity = 1f) => new(Pitch.Parse(name), beat, beats, velocity);
+    public static Note Named(string name, float beat, float beats, float velocity = 1f) => new(Synthesis.Pitch.Parse(name), beat, beats, velocity);
 }
 
 /// <summary>The notes one instrument plays, and where it sits in the mix.</summary>
@@ -49,13 +49,13 @@ public sealed class Sequence(float tempo, float beats)
         for (int n = 0; n < track.Notes.Count; n++)
         {
             var note = track.Notes[n];
-            float gate = note.beats * SecondsPerBeat;
+            float gate = note.Beats * SecondsPerBeat;
             int length = StereoBuffer.FramesFor(track.Instrument.Length(gate));
             if (scratch.Length < length) scratch = new float[length];
             var span = scratch.AsSpan(0, length);
             span.Clear();
-            track.Instrument.Render(span, Pitch.Frequency(note.pitch), note.velocity, gate, (uint)n + 1u);
-            into.AddMono(FrameAt(note.beat), span, track.Gain, track.Pan, wrap: loop);
+            track.Instrument.Render(span, Pitch.Frequency(note.Pitch), note.Velocity, gate, (uint)n + 1u);
+            into.AddMono(FrameAt(note.Beat), span, track.Gain, track.Pan, wrap: loop);
         }
     }
 }

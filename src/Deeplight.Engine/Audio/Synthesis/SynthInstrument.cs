@@ -8,53 +8,53 @@ namespace Deeplight.Engine.Audio.Synthesis;
 public sealed class SynthInstrument : IInstrument
 {
     /// <summary>One oscillator of the voice: its shape, pitch ratio to the note, level and detune.</summary>
-    public readonly record struct Partial(Waveform waveform, float ratio = 1f, float level = 1f, float detuneCents = 0f);
+    public readonly record struct Partial(Waveform Waveform, float Ratio = 1f, float Level = 1f, float DetuneCents = 0f);
 
     private const int ControlInterval = 16;
 
-    public Partial[] partials = [new(Waveform.Saw)];
-    public float noiseLevel;
-    public Envelope amplitude = new(0.01f, 0.2f, 0.7f, 0.2f);
+    public Partial[] Partials = [new(Waveform.Saw)];
+    public float NoiseLevel;
+    public Envelope Amplitude = new(0.01f, 0.2f, 0.7f, 0.2f);
 
-    public bool filtered = true;
-    public FilterKind filterKind = FilterKind.LowPass;
-    public float cutoffHz = 8000f;
-    public float resonance = 0.7071f;
+    public bool Filtered = true;
+    public FilterKind FilterKind = FilterKind.LowPass;
+    public float CutoffHz = 8000f;
+    public float Resonance = 0.7071f;
     /// <summary>Cutoff added at the filter envelope's peak.</summary>
-    public float filterEnvelopeHz;
-    public Envelope filterEnvelope = new(0.005f, 0.3f, 0f, 0.2f);
+    public float FilterEnvelopeHz;
+    public Envelope FilterEnvelope = new(0.005f, 0.3f, 0f, 0.2f);
     /// <summary>Cutoff added per hertz of the note, so high notes stay as bright as low ones.</summary>
-    public float keyTracking;
+    public float KeyTracking;
     /// <summary>Two filters in a row, for a steeper slope.</summary>
-    public bool steepFilter;
+    public bool SteepFilter;
 
     /// <summary>The note starts this many semitones away and slides to its pitch.</summary>
-    public float glideSemitones;
-    public float glideSeconds = 0.05f;
+    public float GlideSemitones;
+    public float GlideSeconds = 0.05f;
 
-    public float vibratoSemitones;
-    public float vibratoHz = 5f;
-    public float vibratoDelaySeconds = 0.2f;
+    public float VibratoSemitones;
+    public float VibratoHz = 5f;
+    public float VibratoDelaySeconds = 0.2f;
 
     /// <summary>Soft saturation; 0 leaves the sound clean.</summary>
-    public float drive;
+    public float Drive;
 
-    public float Release => amplitude.release;
+    public float Release => Amplitude.Release;
 
-    public float Length(float gateSeconds) => amplitude.Length(gateSeconds);
+    public float Length(float gateSeconds) => Amplitude.Length(gateSeconds);
 
     public void Render(Span<float> output, float frequency, float velocity, float gateSeconds, uint seed)
     {
         var noise = new Noise(seed * 2654435761u + 1u);
-        Span<Oscillator> oscillators = stackalloc Oscillator[partials.Length];
-        Span<float> ratios = stackalloc float[partials.Length];
-        for (int k = 0; k < partials.Length; k++)
+        Span<Oscillator> oscillators = stackalloc Oscillator[Partials.Length];
+        Span<float> ratios = stackalloc float[Partials.Length];
+        for (int k = 0; k < Partials.Length; k++)
         {
-            var p = partials[k];
-            oscillators[k] = new Oscillator(p.waveform, p.waveform == Waveform.Sine && glideSemitones != 0f ? 0f : noise.NextUnit());
-            ratios[k] = p.ratio * MathF.Pow(2f, p.detuneCents / 1200f);
+            var p = Partials[k];
+            oscillators[k] = new Oscillator(p.Waveform, p.Waveform == Waveform.Sine && GlideSemitones != 0f ? 0f : noise.NextUnit());
+            ratios[k] = p.Ratio * MathF.Pow(2f, p.DetuneCents / 1200f);
         }
-        var first = new BiquadFilter(filterKind, cutoffHz, resonance);
+        var first = new BiquadFilter(FilterKind, CutoffHz, Resonance);
         var second = first;
         const float dt = 1f / AudioClip.SampleRate;
         float pitch = 1f;
@@ -64,35 +64,35 @@ public sealed class SynthInstrument : IInstrument
             if (i % ControlInterval == 0)
             {
                 pitch = PitchFactor(t);
-                if (filtered)
+                if (Filtered)
                 {
-                    float cutoff = cutoffHz + keyTracking * frequency + filterEnvelopeHz * filterEnvelope.Level(t, gateSeconds);
-                    first.Set(filterKind, cutoff, resonance);
-                    if (steepFilter) second.Set(filterKind, cutoff, resonance);
+                    float cutoff = CutoffHz + KeyTracking * frequency + FilterEnvelopeHz * FilterEnvelope.Level(t, gateSeconds);
+                    first.Set(FilterKind, cutoff, Resonance);
+                    if (SteepFilter) second.Set(FilterKind, cutoff, Resonance);
                 }
             }
             float f = frequency * pitch;
             float s = 0f;
-            for (int k = 0; k < oscillators.Length; k++) s += oscillators[k].Next(f * ratios[k]) * partials[k].level;
-            if (noiseLevel != 0f) s += noise.Next() * noiseLevel;
-            if (filtered)
+            for (int k = 0; k < oscillators.Length; k++) s += oscillators[k].Next(f * ratios[k]) * Partials[k].Level;
+            if (NoiseLevel != 0f) s += noise.Next() * NoiseLevel;
+            if (Filtered)
             {
                 s = first.Process(s);
-                if (steepFilter) s = second.Process(s);
+                if (SteepFilter) s = second.Process(s);
             }
-            if (drive > 0f) s = MathF.Tanh(s * (1f + drive)) / MathF.Tanh(1f + drive);
-            output[i] = s * amplitude.Level(t, gateSeconds) * velocity;
+            if (Drive > 0f) s = MathF.Tanh(s * (1f + Drive)) / MathF.Tanh(1f + Drive);
+            output[i] = s * Amplitude.Level(t, gateSeconds) * velocity;
         }
     }
 
     private float PitchFactor(float t)
     {
         float semitones = 0f;
-        if (glideSemitones != 0f) semitones += glideSemitones * MathF.Exp(-t / MathF.Max(glideSeconds, 1e-4f));
-        if (vibratoSemitones != 0f && t > vibratoDelaySeconds)
+        if (GlideSemitones != 0f) semitones += GlideSemitones * MathF.Exp(-t / MathF.Max(GlideSeconds, 1e-4f));
+        if (VibratoSemitones != 0f && t > VibratoDelaySeconds)
         {
-            float depth = vibratoSemitones * MathF.Min(1f, (t - vibratoDelaySeconds) / 0.3f);
-            semitones += depth * MathF.Sin(2f * MathF.PI * vibratoHz * t);
+            float depth = VibratoSemitones * MathF.Min(1f, (t - VibratoDelaySeconds) / 0.3f);
+            semitones += depth * MathF.Sin(2f * MathF.PI * VibratoHz * t);
         }
         return semitones == 0f ? 1f : MathF.Pow(2f, semitones / 12f);
     }

@@ -35,7 +35,7 @@ public static class AudioContent
         go.AddComponent<AudioManager>(m =>
         {
             m.audioMixer = mixer;
-            m.masterMixerGroup = mixer.master;
+            m.masterMixerGroup = mixer.Master;
             m.musicMixerGroup = mixer.FindGroup(AudioMixer.MusicGroupName);
             m.sfxMixerGroup = mixer.FindGroup(AudioMixer.EffectsGroupName);
             m.uiMixerGroup = mixer.FindGroup(AudioMixer.InterfaceGroupName);

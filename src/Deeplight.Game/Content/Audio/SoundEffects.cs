@@ -20,13 +20,13 @@ internal static class SoundEffects
         Note(b, Instruments.Bell(0.95f), "E4", 0.54f, 0.3f, 0.35f, 0.15f);
         var sink = new SynthInstrument
         {
-            partials = [new(Waveform.Saw, 1f, 0.5f, -8f), new(Waveform.Saw, 1f, 0.5f, 8f)],
-            amplitude = new Envelope(0.05f, 1.2f, 0.3f, 0.5f),
-            cutoffHz = 500f,
-            filterEnvelopeHz = 1200f,
-            filterEnvelope = new Envelope(0.05f, 1.0f, 0f, 0.4f),
-            glideSemitones = 14f,
-            glideSeconds = 0.5f,
+            Partials = [new(Waveform.Saw, 1f, 0.5f, -8f), new(Waveform.Saw, 1f, 0.5f, 8f)],
+            Amplitude = new Envelope(0.05f, 1.2f, 0.3f, 0.5f),
+            CutoffHz = 500f,
+            FilterEnvelopeHz = 1200f,
+            FilterEnvelope = new Envelope(0.05f, 1.0f, 0f, 0.4f),
+            GlideSemitones = 14f,
+            GlideSeconds = 0.5f,
         };
         Note(b, sink, "A1", 0f, 1.2f, 0.55f);
         Note(b, Instruments.Kick(0.7f), "A1", 0f, 0.05f, 0.6f);
@@ -38,11 +38,11 @@ internal static class SoundEffects
     {
         var tick = new SynthInstrument
         {
-            partials = [new(Waveform.Sine)],
-            amplitude = Envelope.Percussive(0.05f, 0.001f),
-            filtered = false,
-            glideSemitones = -7f,
-            glideSeconds = 0.015f,
+            Partials = [new(Waveform.Sine)],
+            Amplitude = Envelope.Percussive(0.05f, 0.001f),
+            Filtered = false,
+            GlideSemitones = -7f,
+            GlideSeconds = 0.015f,
         };
         Note(b, tick, "E6", 0f, 0.01f, 0.8f);
     }, peak: 0.5f);
@@ -63,19 +63,19 @@ internal static class SoundEffects
     {
         var pop = new SynthInstrument
         {
-            partials = [new(Waveform.Sine), new(Waveform.Triangle, 2f, 0.2f)],
-            amplitude = Envelope.Percussive(0.14f, 0.001f),
-            filtered = false,
-            glideSemitones = 14f,
-            glideSeconds = 0.03f,
+            Partials = [new(Waveform.Sine), new(Waveform.Triangle, 2f, 0.2f)],
+            Amplitude = Envelope.Percussive(0.14f, 0.001f),
+            Filtered = false,
+            GlideSemitones = 14f,
+            GlideSeconds = 0.03f,
         };
         Note(b, pop, "G4", 0f, 0.02f, 0.8f);
         var burst = new SynthInstrument
         {
-            partials = [],
-            noiseLevel = 1f,
-            amplitude = Envelope.Percussive(0.06f, 0.001f),
-            cutoffHz = 1800f,
+            Partials = [],
+            NoiseLevel = 1f,
+            Amplitude = Envelope.Percussive(0.06f, 0.001f),
+            CutoffHz = 1800f,
         };
         Note(b, burst, "C4", 0f, 0.01f, 0.5f);
         Bubbles(b, seed: 11, count: 5, from: 0.03f, to: 0.22f, gain: 0.3f);
@@ -87,12 +87,12 @@ internal static class SoundEffects
     {
         var click = new SynthInstrument
         {
-            partials = [new(Waveform.Sine), new(Waveform.Sine, 2.3f, 0.3f)],
-            noiseLevel = 0.3f,
-            amplitude = Envelope.Percussive(0.03f, 0.0005f),
-            cutoffHz = 5000f,
-            glideSemitones = 5f,
-            glideSeconds = 0.006f,
+            Partials = [new(Waveform.Sine), new(Waveform.Sine, 2.3f, 0.3f)],
+            NoiseLevel = 0.3f,
+            Amplitude = Envelope.Percussive(0.03f, 0.0005f),
+            CutoffHz = 5000f,
+            GlideSemitones = 5f,
+            GlideSeconds = 0.006f,
         };
         Note(b, click, "D6", 0f, 0.005f, 0.8f);
     }, peak: 0.55f);
@@ -137,14 +137,14 @@ internal static class SoundEffects
     {
         var squeak = new SynthInstrument
         {
-            partials = [new(Waveform.Triangle), new(Waveform.Sine, 2f, 0.3f)],
-            amplitude = Envelope.Strike(0.004f, 0.1f, 0.03f),
-            filtered = false,
-            glideSemitones = -9f,
-            glideSeconds = 0.05f,
-            vibratoSemitones = 0.8f,
-            vibratoHz = 28f,
-            vibratoDelaySeconds = 0f,
+            Partials = [new(Waveform.Triangle), new(Waveform.Sine, 2f, 0.3f)],
+            Amplitude = Envelope.Strike(0.004f, 0.1f, 0.03f),
+            Filtered = false,
+            GlideSemitones = -9f,
+            GlideSeconds = 0.05f,
+            VibratoSemitones = 0.8f,
+            VibratoHz = 28f,
+            VibratoDelaySeconds = 0f,
         };
         Note(b, squeak, "A5", 0f, 0.05f, 0.7f);
         Bubbles(b, seed: 5, count: 2, from: 0.04f, to: 0.1f, gain: 0.3f);
@@ -158,13 +158,13 @@ internal static class SoundEffects
     {
         var roar = new SynthInstrument
         {
-            partials = [],
-            noiseLevel = 1f,
-            amplitude = Envelope.Strike(0.012f, 0.5f, 0.1f),
-            cutoffHz = 400f,
-            filterEnvelopeHz = 3200f,
-            filterEnvelope = Envelope.Strike(0.002f, 0.3f, 0.08f),
-            steepFilter = true,
+            Partials = [],
+            NoiseLevel = 1f,
+            Amplitude = Envelope.Strike(0.012f, 0.5f, 0.1f),
+            CutoffHz = 400f,
+            FilterEnvelopeHz = 3200f,
+            FilterEnvelope = Envelope.Strike(0.002f, 0.3f, 0.08f),
+            SteepFilter = true,
         };
         var crackle = Instruments.NoiseHit(0.2f, 1300f, 0.8f);
         Note(b, roar, "C4", 0f, 0.15f, 1f);
@@ -179,10 +179,10 @@ internal static class SoundEffects
     {
         var clang = new SynthInstrument
         {
-            partials = [new(Waveform.Sine), new(Waveform.Sine, 2.76f, 0.5f), new(Waveform.Sine, 5.4f, 0.35f), new(Waveform.Sine, 8.93f, 0.3f),
+            Partials = [new(Waveform.Sine), new(Waveform.Sine, 2.76f, 0.5f), new(Waveform.Sine, 5.4f, 0.35f), new(Waveform.Sine, 8.93f, 0.3f),
                         new(Waveform.Sine, 13.34f, 0.25f), new(Waveform.Sine, 17.2f, 0.2f)],
-            amplitude = Envelope.Percussive(0.3f, 0.0008f),
-            filtered = false,
+            Amplitude = Envelope.Percussive(0.3f, 0.0008f),
+            Filtered = false,
         };
         var strike = Instruments.NoiseHit(0.05f, 4200f, 1.2f, attack: 0.0005f);
         Note(b, clang, "A3", 0f, 0.02f, 0.5f, 0.1f);
@@ -229,11 +229,11 @@ internal static class SoundEffects
         var random = new Noise(seed);
         var bubble = new SynthInstrument
         {
-            partials = [new(Waveform.Sine)],
-            amplitude = Envelope.Percussive(0.04f, 0.002f),
-            filtered = false,
-            glideSemitones = -10f,
-            glideSeconds = 0.025f,
+            Partials = [new(Waveform.Sine)],
+            Amplitude = Envelope.Percussive(0.04f, 0.002f),
+            Filtered = false,
+            GlideSemitones = -10f,
+            GlideSeconds = 0.025f,
         };
         for (int i = 0; i < count; i++)
         {

@@ -60,17 +60,17 @@ public static class EnemyContent
     private static GameObject CreateContainer() => new(ContainerName);
 
     /// <summary>Where walkers and torpedoes head: the lens at the origin.</summary>
-    private static Transform CreateTarget() => new GameObject(TargetName).transform;
+    private static Transform CreateTarget() => new GameObject(TargetName).Transform;
 
     /// <summary>A wide trigger above the top of the screen that removes what rises into it.</summary>
     public static GameObject CreateRemovalZone()
     {
         var go = new GameObject(DestroyerName) { Tag = Tags.Destroyer };
-        go.transform.position = new Vector2(0f, 9.5f);
+        go.Transform.Position = new Vector2(0f, 9.5f);
         go.AddComponent<BoxCollider2D>(b =>
         {
-            b.size = new Vector2(40f, 2f);
-            b.isTrigger = true;
+            b.Size = new Vector2(40f, 2f);
+            b.IsTrigger = true;
         });
         return go;
     }
@@ -80,7 +80,7 @@ public static class EnemyContent
     {
         var go = new GameObject(name);
         for (int i = 0; i < points.Length; i++)
-            new GameObject($"SpawnPoint{i}", go.transform).transform.position = points[i];
+            new GameObject($"SpawnPoint{i}", go.Transform).Transform.Position = points[i];
         var spawner = go.AddComponent<EnemySpawner>(s =>
         {
             s.originalConfig = config;
@@ -96,14 +96,14 @@ public static class EnemyContent
     public static SubmarineManager CreateBoss()
     {
         var go = new GameObject(SubmarineManager.SubmarineName) { Tag = Tags.Enemy, Layer = Layers.Enemy };
-        go.transform.position = SubmarineHidden;
+        go.Transform.Position = SubmarineHidden;
         var collider = go.AddComponent<BoxCollider2D>(b =>
         {
-            b.size = new Vector2(3.4f, 1.1f);
-            b.isTrigger = true;
+            b.Size = new Vector2(3.4f, 1.1f);
+            b.IsTrigger = true;
         });
         var (sprite, halo) = EnemyTemplates.AddDrawing(go, EnemyDrawings.Submarine,
-            (ctx, t, tint) => ctx.Circle(t.position, 2.7f, tint.WithAlpha(0.3f)));
+            (ctx, t, tint) => ctx.Circle(t.Position, 2.7f, tint.WithAlpha(0.3f)));
         go.AddComponent<AudioSource>();
         // Last, since it hides its object in its creation step.
         go.AddComponent<Submarine>(s =>

@@ -27,10 +27,10 @@ public static class EnemyDrawings
     /// </summary>
     private readonly struct Frame(Transform t)
     {
-        public readonly Vector2 Position = t.position;
-        public readonly Vector2 Right = t.right;
-        public readonly Vector2 Up = t.up;
-        public readonly Vector2 LossyScale = t.lossyScale;
+        public readonly Vector2 Position = t.Position;
+        public readonly Vector2 Right = t.Right;
+        public readonly Vector2 Up = t.Up;
+        public readonly Vector2 LossyScale = t.LossyScale;
 
         /// <summary>A point of the frame: x along its right axis, y along its up axis, both scaled.</summary>
         public Vector2 At(float x, float y) => Position + Right * (x * LossyScale.X) + Up * (y * LossyScale.Y);
@@ -74,7 +74,7 @@ public static class EnemyDrawings
     public static void Walker(DrawContext ctx, Transform t, Color tint)
     {
         var f = new Frame(t);
-        float swish = MathF.Sin(Time.time * 9f) * 0.12f;
+        float swish = MathF.Sin(Time.ScaledTime * 9f) * 0.12f;
         var dark = tint * new Color(0.55f, 0.55f, 0.6f, 1f);
         Triangle(ctx, f, new(0f, -0.45f), new(-0.45f + swish, -1.05f), new(0.45f + swish, -1.05f), dark);
         Ellipse(ctx, f, 0f, 0f, 0.52f, 0.68f, tint);
@@ -89,7 +89,7 @@ public static class EnemyDrawings
         Dot(ctx, f, -0.22f, 0.3f, 0.05f, Pupil);
         Dot(ctx, f, 0.22f, 0.3f, 0.05f, Pupil);
         // The lure on its stalk, bobbing ahead of the mouth.
-        float bob = MathF.Sin(Time.time * 4f) * 0.08f;
+        float bob = MathF.Sin(Time.ScaledTime * 4f) * 0.08f;
         Stroke(ctx, f, 0f, 0.62f, 0.05f, 0.95f, 0.05f, dark);
         Stroke(ctx, f, 0.05f, 0.95f, 0.28f, 1.12f + bob, 0.05f, dark);
         Dot(ctx, f, 0.28f, 1.12f + bob, 0.2f, Lure.WithAlpha(0.3f));
@@ -101,7 +101,7 @@ public static class EnemyDrawings
     {
         var f = new Frame(t);
         var soft = Color.Lerp(tint, Color.White, 0.45f);
-        float pulse = 1f + MathF.Sin(Time.time * 3f + f.Position.X) * 0.06f;
+        float pulse = 1f + MathF.Sin(Time.ScaledTime * 3f + f.Position.X) * 0.06f;
         for (int k = 0; k < 5; k++)
         {
             float x0 = -0.45f + k * 0.225f;
@@ -109,7 +109,7 @@ public static class EnemyDrawings
             for (int s = 1; s <= 8; s++)
             {
                 float y = -0.05f - s * 0.2f;
-                float x = x0 + MathF.Sin(Time.time * 3f + s * 0.7f + k) * 0.08f * s / 4f;
+                float x = x0 + MathF.Sin(Time.ScaledTime * 3f + s * 0.7f + k) * 0.08f * s / 4f;
                 var next = At(f, x, y);
                 ctx.Line(prev, next, 0.05f * f.Scale, soft.WithAlpha(0.55f - s * 0.05f));
                 prev = next;
@@ -136,7 +136,7 @@ public static class EnemyDrawings
         var f = new Frame(t);
         float r = PufferRadius(fish);
         var dark = tint * new Color(0.6f, 0.6f, 0.6f, 1f);
-        float swish = MathF.Sin(Time.time * 8f) * 0.1f;
+        float swish = MathF.Sin(Time.ScaledTime * 8f) * 0.1f;
         Triangle(ctx, f, new(r * 0.8f, 0f), new(r + 0.5f, 0.35f + swish), new(r + 0.5f, -0.35f + swish), dark);
         const int spikes = 14;
         for (int i = 0; i < spikes; i++)
@@ -159,9 +159,9 @@ public static class EnemyDrawings
         var f = new Frame(t);
         for (int i = 0; i < 6; i++)
         {
-            float phase = (Time.time * 2.5f + i / 6f) % 1f;
+            float phase = (Time.ScaledTime * 2.5f + i / 6f) % 1f;
             float y = -0.75f - phase * 1.6f;
-            float x = MathF.Sin(i * 2.3f + Time.time * 5f) * 0.12f * phase;
+            float x = MathF.Sin(i * 2.3f + Time.ScaledTime * 5f) * 0.12f * phase;
             Dot(ctx, f, x, y, 0.05f + 0.1f * phase, Bubble.WithAlpha(0.6f * (1f - phase)));
         }
         Span<Vector2> body = stackalloc Vector2[Segments];
@@ -177,7 +177,7 @@ public static class EnemyDrawings
         Stroke(ctx, f, -0.22f, 0.05f, 0.22f, 0.05f, 0.06f, tint);
         Triangle(ctx, f, new(-0.2f, -0.3f), new(-0.42f, -0.62f), new(-0.2f, -0.55f), MetalDark);
         Triangle(ctx, f, new(0.2f, -0.3f), new(0.42f, -0.62f), new(0.2f, -0.55f), MetalDark);
-        float spin = MathF.Sin(Time.time * 40f) * 0.25f;
+        float spin = MathF.Sin(Time.ScaledTime * 40f) * 0.25f;
         Stroke(ctx, f, -spin, -0.64f, spin, -0.64f, 0.07f, MetalDark);
         Dot(ctx, f, 0f, -0.6f, 0.05f, Lure);
     }
@@ -196,7 +196,7 @@ public static class EnemyDrawings
         var left = p + new Vector2(-0.8f, -1.15f) * s;
         var right = p + new Vector2(0.8f, -1.15f) * s;
         ctx.Line(left, right, 0.18f * s, Pupil.WithAlpha(0.8f));
-        float fill = bar.fillAmount;
+        float fill = bar.FillAmount;
         if (fill > 0f) ctx.Line(left, left + (right - left) * fill, 0.12f * s, Lure);
     };
 
@@ -204,7 +204,7 @@ public static class EnemyDrawings
     public static void Submarine(DrawContext ctx, Transform t, Color tint)
     {
         var f = new Frame(t);
-        float spin = MathF.Sin(Time.time * 25f) * 0.55f;
+        float spin = MathF.Sin(Time.ScaledTime * 25f) * 0.55f;
         Stroke(ctx, f, 2.65f, -spin, 2.65f, spin, 0.16f, MetalDark);
         Dot(ctx, f, 2.6f, 0f, 0.12f, Metal);
         Triangle(ctx, f, new(1.9f, 0.15f), new(2.5f, 0.75f), new(2.45f, 0.1f), MetalDark);

@@ -38,7 +38,7 @@ public static class EnemyTemplates
         .AddState(DyingState, DeathSeconds, apply: (go, p) =>
         {
             float s = pop ? 1f + 0.6f * p : 1f - 0.85f * p;
-            go.transform.localScale = new Vector2(s, s);
+            go.Transform.LocalScale = new Vector2(s, s);
         })
         .AddTriggerTransition(SwimState, DyingState, EnemyBase.DieTrigger);
 
@@ -47,7 +47,7 @@ public static class EnemyTemplates
     {
         var go = Body(name, tag, radius, drawing, haloRadius, out var collider, out var sprite, out var halo);
         var body = go.AddComponent<Rigidbody2D>();
-        if (animated) go.AddComponent<Animator>(a => a.controller = DeathAnimation(pop: false));
+        if (animated) go.AddComponent<Animator>(a => a.Controller = DeathAnimation(pop: false));
         go.AddComponent<T>(e => Wire(e, collider, body, sprite, halo));
         return go;
     }
@@ -58,8 +58,8 @@ public static class EnemyTemplates
         var go = new GameObject(name) { Tag = tag, Layer = Layers.Enemy };
         collider = go.AddComponent<CircleCollider2D>(c =>
         {
-            c.radius = radius;
-            c.isTrigger = true;
+            c.Radius = radius;
+            c.IsTrigger = true;
         });
         (sprite, halo) = AddDrawing(go, drawing, EnemyDrawings.Halo(haloRadius));
         return go;
@@ -71,16 +71,16 @@ public static class EnemyTemplates
     {
         var halo = go.AddComponent<ShapeRenderer>(r =>
         {
-            r.shape = ShapeKind.Custom;
-            r.sortingOrder = SortingOrders.Enemies - 1;
-            r.color = HaloColor;
-            r.drawing = haloDrawing;
+            r.Shape = ShapeKind.Custom;
+            r.SortingOrder = SortingOrders.Enemies - 1;
+            r.Color = HaloColor;
+            r.Drawing = haloDrawing;
         });
         var sprite = go.AddComponent<ShapeRenderer>(r =>
         {
-            r.shape = ShapeKind.Custom;
-            r.sortingOrder = SortingOrders.Enemies;
-            r.drawing = drawing;
+            r.Shape = ShapeKind.Custom;
+            r.SortingOrder = SortingOrders.Enemies;
+            r.Drawing = drawing;
         });
         return (sprite, halo);
     }
@@ -110,25 +110,25 @@ public static class EnemyTemplates
     {
         var go = Body("ObstacleFish", Tags.Obstacle, 1.2f, null, 1.3f, out var collider, out var sprite, out var halo);
         var body = go.AddComponent<Rigidbody2D>();
-        go.AddComponent<Animator>(a => a.controller = DeathAnimation(pop: true));
+        go.AddComponent<Animator>(a => a.Controller = DeathAnimation(pop: true));
         var fish = go.AddComponent<ObstacleFish>(e => Wire(e, collider, body, sprite, halo));
-        sprite.drawing = EnemyDrawings.Puffer(fish);
-        halo.drawing = (ctx, t, tint) => ctx.Circle(t.position, (EnemyDrawings.PufferRadius(fish) + 0.45f) * t.lossyScale.X, tint.WithAlpha(0.55f));
+        sprite.Drawing = EnemyDrawings.Puffer(fish);
+        halo.Drawing = (ctx, t, tint) => ctx.Circle(t.Position, (EnemyDrawings.PufferRadius(fish) + 0.45f) * t.LossyScale.X, tint.WithAlpha(0.55f));
         return go;
     }
 
     private static GameObject BuildTarget()
     {
         var go = Body("Target", Tags.Enemy, 0.8f, null, 1.0f, out var collider, out var sprite, out var halo);
-        var barObject = new GameObject("ProgressBar", go.transform);
+        var barObject = new GameObject("ProgressBar", go.Transform);
         var bar = barObject.AddComponent<Image>(i =>
         {
-            i.filled = true;
-            i.fillMethod = FillMethod.Horizontal;
-            i.raycastTarget = false;
+            i.Filled = true;
+            i.FillMethod = FillMethod.Horizontal;
+            i.RaycastTarget = false;
         });
-        sprite.drawing = EnemyDrawings.TargetRings(bar);
-        go.AddComponent<Animator>(a => a.controller = DeathAnimation(pop: true));
+        sprite.Drawing = EnemyDrawings.TargetRings(bar);
+        go.AddComponent<Animator>(a => a.Controller = DeathAnimation(pop: true));
         go.AddComponent<Target>(e =>
         {
             Wire(e, collider, null, sprite, halo);

@@ -23,13 +23,13 @@ public static class LensContent
     public static GameObject Create(Vector2 position)
     {
         var lens = new GameObject(ObjectName) { Tag = Tags.Lens, Layer = Layers.Lens };
-        lens.transform.position = position;
+        lens.Transform.Position = position;
         lens.AddComponent<SplineShapeRenderer>(r =>
         {
-            r.color = Glass;
-            r.outlineColor = Rim;
-            r.outlineWidth = 0.05f;
-            r.sortingOrder = SortingOrders.Lens;
+            r.Color = Glass;
+            r.OutlineColor = Rim;
+            r.OutlineWidth = 0.05f;
+            r.SortingOrder = SortingOrders.Lens;
         });
         lens.AddComponent<EdgeCollider2D>();
         // Free drag with the ring shown: the start panel teaches the ring and the A/D keys.
@@ -38,17 +38,17 @@ public static class LensContent
         // The area rule holds width × height at the configuration's lens size; the default lens
         // (2 × 2) keeps its shape when that size is 4.
         lens.AddComponent<LensConstraints>(c => c.areaConstraint = true);
-        CreateAxis(lens.transform);
+        CreateAxis(lens.Transform);
         return lens;
     }
 
     private static void CreateAxis(Transform lens)
     {
         var axisObject = new GameObject("Axis", lens);
-        var up = AxisLine(axisObject.transform, "UpAxis", new Vector2(0f, AxisLength));
-        var down = AxisLine(axisObject.transform, "DownAxis", new Vector2(0f, -AxisLength));
-        var left = AxisLine(axisObject.transform, "LeftAxis", new Vector2(-AxisLength, 0f));
-        var right = AxisLine(axisObject.transform, "RightAxis", new Vector2(AxisLength, 0f));
+        var up = AxisLine(axisObject.Transform, "UpAxis", new Vector2(0f, AxisLength));
+        var down = AxisLine(axisObject.Transform, "DownAxis", new Vector2(0f, -AxisLength));
+        var left = AxisLine(axisObject.Transform, "LeftAxis", new Vector2(-AxisLength, 0f));
+        var right = AxisLine(axisObject.Transform, "RightAxis", new Vector2(AxisLength, 0f));
         axisObject.AddComponent<Axis>(a =>
         {
             a.upAxis = up;
@@ -63,13 +63,13 @@ public static class LensContent
         var go = new GameObject(name, parent);
         return go.AddComponent<LineRenderer>(l =>
         {
-            l.useWorldSpace = false;
+            l.UseWorldSpace = false;
             l.SetPositions([Vector2.Zero, end]);
-            l.startWidth = 0.04f;
-            l.endWidth = 0.015f;
-            l.startColor = Color.White;
-            l.endColor = AxisFade;
-            l.sortingOrder = SortingOrders.Lens + 2;
+            l.StartWidth = 0.04f;
+            l.EndWidth = 0.015f;
+            l.StartColor = Color.White;
+            l.EndColor = AxisFade;
+            l.SortingOrder = SortingOrders.Lens + 2;
         });
     }
 }

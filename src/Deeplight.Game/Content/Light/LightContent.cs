@@ -24,11 +24,11 @@ public static class LightContent
         var go = new GameObject("LightRay");
         go.AddComponent<LineRenderer>(l =>
         {
-            l.useWorldSpace = true;
-            l.materialColor = new Color(1f, 1f, 1f, LineAlpha);
-            l.sortingOrder = SortingOrders.Light + 1;
+            l.UseWorldSpace = true;
+            l.MaterialColor = new Color(1f, 1f, 1f, LineAlpha);
+            l.SortingOrder = SortingOrders.Light + 1;
         });
-        go.AddComponent<LightRayGlow>(g => g.sortingOrder = SortingOrders.Light);
+        go.AddComponent<LightRayGlow>(g => g.SortingOrder = SortingOrders.Light);
         go.AddComponent<LightRay>(r =>
         {
             r.maxBounces = 10;
@@ -47,12 +47,12 @@ public static class LightContent
     {
         new GameObject("LightRays");
         var go = new GameObject("LightSource");
-        go.transform.position = SourcePosition;
+        go.Transform.Position = SourcePosition;
         go.AddComponent<ShapeRenderer>(r =>
         {
-            r.shape = ShapeKind.Custom;
-            r.sortingOrder = SortingOrders.Light + 2;
-            r.drawing = DrawLamp;
+            r.Shape = ShapeKind.Custom;
+            r.SortingOrder = SortingOrders.Light + 2;
+            r.Drawing = DrawLamp;
         });
         go.AddComponent<LightSource>(s =>
         {
@@ -71,9 +71,9 @@ public static class LightContent
     private static void DrawLamp(DrawContext ctx, Transform t, Color _)
     {
         var glow = ColorPaletteManager.Instance?.CurrentPalette?.lightRayColor ?? Color.White;
-        var p = t.position;
-        var right = t.right;
-        var up = t.up;
+        var p = t.Position;
+        var right = t.Right;
+        var up = t.Up;
         Span<Vector2> housing =
         [
             p - right * 0.7f - up * 0.45f,
@@ -102,25 +102,25 @@ public static class LightContent
         bar.AddComponent<RectTransform>(r => r.Place(new Vector2(0.5f, 0f), new Vector2(560f, 28f), new Vector2(0f, 110f)));
         bar.AddComponent<Image>(i =>
         {
-            i.color = Palettes.Scenery.healthBarBackColor;
-            i.cornerRadius = 14f;
-            i.raycastTarget = false;
+            i.Color = Palettes.Scenery.healthBarBackColor;
+            i.CornerRadius = 14f;
+            i.RaycastTarget = false;
         });
-        var area = new GameObject("Fill Area", bar.transform);
+        var area = new GameObject("Fill Area", bar.Transform);
         area.AddComponent<RectTransform>(r => r.Stretch(5f, 5f, 5f, 5f));
-        var fill = new GameObject("Fill", area.transform);
+        var fill = new GameObject("Fill", area.Transform);
         var fillRect = fill.AddComponent<RectTransform>(r => r.Stretch());
         fill.AddComponent<Image>(i =>
         {
-            i.cornerRadius = 9f;
-            i.raycastTarget = false;
+            i.CornerRadius = 9f;
+            i.RaycastTarget = false;
         });
         bar.AddComponent<Slider>(s =>
         {
-            s.fillRect = fillRect;
-            s.minValue = 0f;
-            s.maxValue = 1f;
-            s.interactable = false;
+            s.FillRect = fillRect;
+            s.MinValue = 0f;
+            s.MaxValue = 1f;
+            s.Interactable = false;
         });
         bar.AddComponent<HealthSlider>();
         return bar;

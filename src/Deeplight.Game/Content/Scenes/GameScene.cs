@@ -15,7 +15,7 @@ public static class GameScene
         var enemies = EnemyContent.CreateGameEnemies();
         var ui = SceneParts.GamePanels(state, tutorial: false);
         UpgradeContent.CreatePanel(ui, enemies);
-        UpgradeContent.CreateIterationLabel(ui.Hud.transform);
+        UpgradeContent.CreateIterationLabel(ui.Hud.Transform);
         ScoreSubmitPanel.Create(ui);
     }
 }

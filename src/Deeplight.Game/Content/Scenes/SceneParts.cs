@@ -13,7 +13,7 @@ public static class SceneParts
     public static GameObject MainCamera()
     {
         var go = new GameObject("Main Camera") { Tag = Tags.MainCamera };
-        go.AddComponent<Camera>(c => c.orthographicSize = 7f);
+        go.AddComponent<Camera>(c => c.OrthographicSize = 7f);
         go.AddComponent<MainColorSetter>(s => s.isCamera = true);
         return go;
     }
@@ -75,7 +75,7 @@ public static class SceneParts
     public static InGameUi GamePanels(GameObject state, bool tutorial)
     {
         var ui = InGamePanels.Create(state, tutorial);
-        LightContent.CreateHealthBar(ui.Hud.transform);
+        LightContent.CreateHealthBar(ui.Hud.Transform);
         return ui;
     }
 
@@ -83,13 +83,13 @@ public static class SceneParts
     public static GameObject Caption(string name, string text, Vector2 position, float size, Color color, int sortingOrder = SortingOrders.Effects)
     {
         var go = new GameObject(name);
-        go.transform.position = position;
+        go.Transform.Position = position;
         go.AddComponent<ShapeRenderer>(r =>
         {
-            r.shape = ShapeKind.Custom;
-            r.color = color;
-            r.sortingOrder = sortingOrder;
-            r.drawing = (ctx, t, tint) => ctx.Text(text, t.position, size, tint);
+            r.Shape = ShapeKind.Custom;
+            r.Color = color;
+            r.SortingOrder = sortingOrder;
+            r.Drawing = (ctx, t, tint) => ctx.Text(text, t.Position, size, tint);
         });
         return go;
     }

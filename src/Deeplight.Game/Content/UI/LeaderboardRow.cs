@@ -36,25 +36,25 @@ public static class LeaderboardRow
     private static GameObject Build()
     {
         var row = new GameObject("LeaderboardEntry");
-        row.AddComponent<RectTransform>(r => r.sizeDelta = new Vector2(0f, Height));
+        row.AddComponent<RectTransform>(r => r.SizeDelta = new Vector2(0f, Height));
         Image highlight = null!;
         highlight = row.AddComponent<Image>(i =>
         {
-            i.color = Color.Clear;
-            i.raycastTarget = false;
-            i.shape = ImageShape.Custom;
-            i.drawing = (context, rect, color) => DrawHighlight(context, highlight, rect, color);
+            i.Color = Color.Clear;
+            i.RaycastTarget = false;
+            i.Shape = ImageShape.Custom;
+            i.Drawing = (context, rect, color) => DrawHighlight(context, highlight, rect, color);
         });
 
-        var glow = UiKit.Node(row.transform, "Glow");
-        glow.AddComponent<Image>(i => { i.color = Color.Clear; i.cornerRadius = 12f; i.raycastTarget = false; });
+        var glow = UiKit.Node(row.Transform, "Glow");
+        glow.AddComponent<Image>(i => { i.Color = Color.Clear; i.CornerRadius = 12f; i.RaycastTarget = false; });
 
         // The screen colours the place, name and score; only the boss count keeps a colour of its own.
         foreach (var column in Columns)
         {
-            if (column.Child == "StarsContainer") Stars(row.transform, column);
+            if (column.Child == "StarsContainer") Stars(row.Transform, column);
             else
-                UiKit.Label(row.transform, column.Child, "", 36f,
+                UiKit.Label(row.Transform, column.Child, "", 36f,
                     r => r.Place(Vector2.Zero, new Vector2(column.Width, Height), new Vector2(column.X, 0f)),
                     column.Child == "BossText" ? c => c.leaderbboard2PlaceColor : null, column.Align);
         }
@@ -67,21 +67,21 @@ public static class LeaderboardRow
     /// </summary>
     private static void DrawHighlight(DrawContext context, Image image, Rect rect, Color color)
     {
-        if (color.a <= 0f) return;
+        if (color.A <= 0f) return;
         var shown = rect;
-        for (var t = image.transform.Parent; t; t = t!.Parent)
+        for (var t = image.Transform.Parent; t; t = t!.Parent)
         {
-            var view = t!.gameObject.GetComponent<ScrollRect>();
+            var view = t!.GameObject.GetComponent<ScrollRect>();
             if (!view) continue;
             var clip = view!.ScreenRect;
-            float top = MathF.Max(rect.y, clip.y), bottom = MathF.Min(rect.yMax, clip.yMax);
-            shown = new Rect(rect.x, top, rect.width, bottom - top);
+            float top = MathF.Max(rect.Y, clip.Y), bottom = MathF.Min(rect.YMax, clip.YMax);
+            shown = new Rect(rect.X, top, rect.Width, bottom - top);
             break;
         }
-        if (shown.height <= 0f) return;
+        if (shown.Height <= 0f) return;
         float px = image.PixelScale.Y;
-        context.ScreenRect(shown, color.WithAlpha(color.a * 0.22f), MathF.Min(12f * px, shown.height / 2f));
-        context.ScreenRect(new Rect(shown.x, shown.y, 8f * px, shown.height), color);
+        context.ScreenRect(shown, color.WithAlpha(color.A * 0.22f), MathF.Min(12f * px, shown.Height / 2f));
+        context.ScreenRect(new Rect(shown.X, shown.Y, 8f * px, shown.Height), color);
     }
 
     /// <summary>Five tiers, the k-th with k pearls; the screen shows the one its score earns.</summary>
@@ -90,13 +90,13 @@ public static class LeaderboardRow
         var container = UiKit.Node(row, "StarsContainer", r => r.Place(Vector2.Zero, new Vector2(column.Width, Height), new Vector2(column.X, 0f)));
         for (int tier = 0; tier < StarTiers; tier++)
         {
-            var group = UiKit.Node(container.transform, "Tier" + tier);
+            var group = UiKit.Node(container.Transform, "Tier" + tier);
             float span = tier * PearlSize + (tier - 1) * PearlGap;
             for (int k = 0; k < tier; k++)
             {
                 float x = -span / 2f + PearlSize / 2f + k * (PearlSize + PearlGap);
-                var pearl = UiKit.Node(group.transform, "Pearl", r => r.Center(new Vector2(PearlSize, PearlSize), new Vector2(x, 0f)));
-                pearl.AddComponent<Image>(i => { i.shape = ImageShape.Circle; i.raycastTarget = false; });
+                var pearl = UiKit.Node(group.Transform, "Pearl", r => r.Center(new Vector2(PearlSize, PearlSize), new Vector2(x, 0f)));
+                pearl.AddComponent<Image>(i => { i.Shape = ImageShape.Circle; i.RaycastTarget = false; });
                 pearl.AddComponent<PaletteColor>(p => p.pick = c => c.leaderbboard1PlaceColor);
             }
         }

@@ -13,24 +13,24 @@ public static class LeaderboardUi
     public static GameObject Create()
     {
         var canvas = UiKit.Canvas("LeaderboardCanvas");
-        UiKit.Label(canvas.transform, "Title", "LEADERBOARD", UiStyle.TitleSize,
+        UiKit.Label(canvas.Transform, "Title", "LEADERBOARD", UiStyle.TitleSize,
             r => r.Place(new Vector2(0.5f, 0f), new Vector2(1400f, 160f), new Vector2(0f, 40f)), c => c.leaderbboard1PlaceColor);
-        var board = UiKit.Card(canvas.transform, "Board", new Vector2(1280f, 700f), new Vector2(0f, 10f));
-        var header = UiKit.Node(board.transform, "Header", r => r.TopRow(80f, 24f));
+        var board = UiKit.Card(canvas.Transform, "Board", new Vector2(1280f, 700f), new Vector2(0f, 10f));
+        var header = UiKit.Node(board.Transform, "Header", r => r.TopRow(80f, 24f));
         foreach (var column in LeaderboardRow.Columns)
-            UiKit.Label(header.transform, column.Caption, column.Caption, UiStyle.SmallSize,
+            UiKit.Label(header.Transform, column.Caption, column.Caption, UiStyle.SmallSize,
                 r => r.Place(Vector2.Zero, new Vector2(column.Width, 80f), new Vector2(LeaderboardRow.Inset + column.X, 0f)),
                 c => c.leaderbboard2PlaceColor, column.Align);
-        UiKit.Rule(board.transform, "Rule", 110f);
-        var entries = EntryList(board.transform);
-        var info = UiKit.Label(board.transform, "InfoText", "", UiStyle.SmallSize,
+        UiKit.Rule(board.Transform, "Rule", 110f);
+        var entries = EntryList(board.Transform);
+        var info = UiKit.Label(board.Transform, "InfoText", "", UiStyle.SmallSize,
             r => r.Place(new Vector2(0.5f, 1f), new Vector2(1200f, 60f), new Vector2(0f, -14f)), c => c.leaderbboard2PlaceColor);
 
         // The screen binds the three buttons itself; the scene adds nothing to their clicks.
         var size = new Vector2(400f, UiStyle.ButtonSize.Y);
-        var refresh = UiKit.Button(canvas.transform, "RefreshButton", "REFRESH", size, new Vector2(-450f, 450f), static () => { });
-        var play = UiKit.Button(canvas.transform, "PlayButton", "PLAY", size, new Vector2(0f, 450f), static () => { });
-        var menu = UiKit.Button(canvas.transform, "MenuButton", "MENU", size, new Vector2(450f, 450f), static () => { });
+        var refresh = UiKit.Button(canvas.Transform, "RefreshButton", "REFRESH", size, new Vector2(-450f, 450f), static () => { });
+        var play = UiKit.Button(canvas.Transform, "PlayButton", "PLAY", size, new Vector2(0f, 450f), static () => { });
+        var menu = UiKit.Button(canvas.Transform, "MenuButton", "MENU", size, new Vector2(450f, 450f), static () => { });
 
         canvas.AddComponent<KivoLeaderboardUI>(s =>
         {
@@ -49,12 +49,12 @@ public static class LeaderboardUi
     private static Transform EntryList(Transform board)
     {
         var view = UiKit.Node(board, "Entries", r => r.Stretch(LeaderboardRow.Inset, 130f, LeaderboardRow.Inset, 90f));
-        view.AddComponent<Image>(i => i.color = Color.Clear);
+        view.AddComponent<Image>(i => i.Color = Color.Clear);
         var scroll = view.AddComponent<ScrollRect>();
-        var content = new GameObject("Content", view.transform);
+        var content = new GameObject("Content", view.Transform);
         var rect = content.AddComponent<RectTransform>(r => r.TopRow(0f));
-        content.AddComponent<VerticalLayoutGroup>(g => { g.spacing = 6f; g.fitHeightToContent = true; });
-        scroll.content = rect;
-        return content.transform;
+        content.AddComponent<VerticalLayoutGroup>(g => { g.Spacing = 6f; g.FitHeightToContent = true; });
+        scroll.Content = rect;
+        return content.Transform;
     }
 }

@@ -14,10 +14,10 @@ public static class MenuUi
     public static GameObject Create()
     {
         var canvas = UiKit.Canvas("MenuCanvas");
-        var panel = UiKit.Node(canvas.transform, "MainMenuPanel");
+        var panel = UiKit.Node(canvas.Transform, "MainMenuPanel");
         var menu = canvas.AddComponent<MenuManager>(m => { m.activeOnStart = true; m.mainMenuPanel = panel; });
 
-        var column = UiKit.Node(panel.transform, "Buttons", r => r.Center(new Vector2(600f, 460f), new Vector2(0f, 230f)));
+        var column = UiKit.Node(panel.Transform, "Buttons", r => r.Center(new Vector2(600f, 460f), new Vector2(0f, 230f)));
         (string name, string caption, Action onClick)[] buttons =
         [
             ("PlayButton", "PLAY", menu.PlayGame),
@@ -28,15 +28,15 @@ public static class MenuUi
         for (int i = 0; i < buttons.Length; i++)
         {
             var (name, caption, onClick) = buttons[i];
-            UiKit.Button(column.transform, name, caption, MenuButtonSize, new Vector2(0f, -171f + i * 114f), onClick);
+            UiKit.Button(column.Transform, name, caption, MenuButtonSize, new Vector2(0f, -171f + i * 114f), onClick);
         }
 
-        var settings = SettingsUi.Create(panel.transform);
-        var open = UiKit.Button(panel.transform, "SettingsButton", "SETTINGS", SettingsButtonSize, Vector2.Zero,
-            () => settings.gameObject.SetActive(true), UiStyle.SmallSize);
+        var settings = SettingsUi.Create(panel.Transform);
+        var open = UiKit.Button(panel.Transform, "SettingsButton", "SETTINGS", SettingsButtonSize, Vector2.Zero,
+            () => settings.GameObject.SetActive(true), UiStyle.SmallSize);
         open.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0f), SettingsButtonSize, new Vector2(-40f, 36f));
         // The settings panel draws over the button that opens it.
-        settings.transform.SetAsLastSibling();
+        settings.Transform.SetAsLastSibling();
         return canvas;
     }
 }

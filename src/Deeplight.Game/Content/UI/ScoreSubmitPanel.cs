@@ -16,9 +16,9 @@ public static class ScoreSubmitPanel
 
     public static ScoreSubmitUI Create(InGameUi ui)
     {
-        var result = ui.GameOverContent.transform;
+        var result = ui.GameOverContent.Transform;
         var card = result.Parent!;
-        var summary = card.gameObject.GetComponent<GameOverSummary>();
+        var summary = card.GameObject.GetComponent<GameOverSummary>();
         if (summary)
         {
             summary!.scoreText = null;
@@ -26,15 +26,15 @@ public static class ScoreSubmitPanel
         }
         var score = LabelOn(card, "ScoreText");
         // The score's face colour says whether the result counts; the palette must not paint over it when the card shows.
-        var scorePaint = score.gameObject.GetComponent<PaletteColor>();
+        var scorePaint = score.GameObject.GetComponent<PaletteColor>();
         if (scorePaint) scorePaint!.Enabled = false;
 
         var panel = UiKit.Node(result, "SubmitPanel", r => r.TopRow(RowHeight));
-        var field = NameField(panel.transform);
+        var field = NameField(panel.Transform);
         var size = new Vector2(170f, RowHeight);
-        var submit = UiKit.Button(panel.transform, "SubmitButton", "SUBMIT", size, Vector2.Zero, static () => { }, UiStyle.SmallSize);
-        var close = UiKit.Button(panel.transform, "CancelButton", "CLOSE", size, Vector2.Zero, static () => { }, UiStyle.SmallSize);
-        var board = UiKit.Button(panel.transform, "LeaderboardButton", "SCORES", size, Vector2.Zero, static () => { }, UiStyle.SmallSize);
+        var submit = UiKit.Button(panel.Transform, "SubmitButton", "SUBMIT", size, Vector2.Zero, static () => { }, UiStyle.SmallSize);
+        var close = UiKit.Button(panel.Transform, "CancelButton", "CLOSE", size, Vector2.Zero, static () => { }, UiStyle.SmallSize);
+        var board = UiKit.Button(panel.Transform, "LeaderboardButton", "SCORES", size, Vector2.Zero, static () => { }, UiStyle.SmallSize);
         float x = FieldWidth + Gap;
         foreach (var button in new[] { submit, close, board })
         {
@@ -44,7 +44,7 @@ public static class ScoreSubmitPanel
         var message = UiKit.Label(result, "MessageText", "", UiStyle.SmallSize, r => r.TopRow(56f, RowHeight + 8f));
 
         // On the canvas, not on the hidden card: the form must wake and start with the scene to hear the game end.
-        var owner = UiKit.Node(ui.Manager.transform, "ScoreSubmitUI");
+        var owner = UiKit.Node(ui.Manager.Transform, "ScoreSubmitUI");
         return owner.AddComponent<ScoreSubmitUI>(s =>
         {
             s.submitPanel = panel;
@@ -62,14 +62,14 @@ public static class ScoreSubmitPanel
     private static InputField NameField(Transform panel)
     {
         var go = UiKit.Node(panel, "NameInputField", r => r.Place(Vector2.Zero, new Vector2(FieldWidth, RowHeight)));
-        go.AddComponent<Image>(i => { i.cornerRadius = UiStyle.ButtonRadius; i.outlineWidth = UiStyle.OutlineWidth; });
+        go.AddComponent<Image>(i => { i.CornerRadius = UiStyle.ButtonRadius; i.OutlineWidth = UiStyle.OutlineWidth; });
         go.AddComponent<PaletteColor>(p => { p.pick = c => c.UIBackgroundMainColor; p.outline = c => c.buttonHoverColor; });
-        var text = UiKit.Label(go.transform, "Text", "", 36f, r => r.Stretch(22f, 0f, 22f, 0f), c => c.defaultTextColor, TextAlign.Left);
-        var hint = UiKit.Label(go.transform, "Placeholder", "YOUR NAME", 36f, r => r.Stretch(22f, 0f, 22f, 0f), c => c.leaderbboard2PlaceColor.WithAlpha(0.5f), TextAlign.Left);
-        var field = go.AddComponent<InputField>(f => { f.textComponent = text; f.placeholder = hint; });
+        var text = UiKit.Label(go.Transform, "Text", "", 36f, r => r.Stretch(22f, 0f, 22f, 0f), c => c.defaultTextColor, TextAlign.Left);
+        var hint = UiKit.Label(go.Transform, "Placeholder", "YOUR NAME", 36f, r => r.Stretch(22f, 0f, 22f, 0f), c => c.leaderbboard2PlaceColor.WithAlpha(0.5f), TextAlign.Left);
+        var field = go.AddComponent<InputField>(f => { f.TextComponent = text; f.Placeholder = hint; });
         go.AddComponent<SubmissionNameFocus>();
         return field;
     }
 
-    private static Text LabelOn(Transform card, string name) => card.Find(name)!.gameObject.GetComponent<Text>()!;
+    private static Text LabelOn(Transform card, string name) => card.Find(name)!.GameObject.GetComponent<Text>()!;
 }

@@ -11,20 +11,20 @@ public static class SettingsUi
     public static SettingsManager Create(Transform parent)
     {
         var panel = UiKit.Node(parent, "SettingsPanel");
-        UiKit.Dim(panel.transform, "Dim", c => c.UIBackgroundMainColor, 0.78f);
-        var card = UiKit.Card(panel.transform, "Card", new Vector2(1040f, 700f));
-        UiKit.Label(card.transform, "Title", "SETTINGS", UiStyle.HeadingSize,
+        UiKit.Dim(panel.Transform, "Dim", c => c.UIBackgroundMainColor, 0.78f);
+        var card = UiKit.Card(panel.Transform, "Card", new Vector2(1040f, 700f));
+        UiKit.Label(card.Transform, "Title", "SETTINGS", UiStyle.HeadingSize,
             r => r.Place(new Vector2(0.5f, 0f), new Vector2(900f, 110f), new Vector2(0f, 36f)), c => c.defaultTextColor);
-        UiKit.Rule(card.transform, "Rule", 160f);
+        UiKit.Rule(card.Transform, "Rule", 160f);
 
         (string name, string caption)[] rows = [("MasterVolumeSlider", "MASTER"), ("MusicVolumeSlider", "MUSIC"), ("SFXVolumeSlider", "EFFECTS")];
         var sliders = new Slider[rows.Length];
         for (int i = 0; i < rows.Length; i++)
         {
             float top = 200f + i * 110f;
-            UiKit.Label(card.transform, rows[i].caption + "Label", rows[i].caption, UiStyle.BodySize,
+            UiKit.Label(card.Transform, rows[i].caption + "Label", rows[i].caption, UiStyle.BodySize,
                 r => r.Place(Vector2.Zero, new Vector2(280f, 80f), new Vector2(70f, top)), c => c.leaderbboard2PlaceColor, TextAlign.Left);
-            sliders[i] = VolumeSlider(card.transform, rows[i].name, new Vector2(350f, top + 18f));
+            sliders[i] = VolumeSlider(card.Transform, rows[i].name, new Vector2(350f, top + 18f));
         }
 
         var settings = panel.AddComponent<SettingsManager>(s =>
@@ -34,8 +34,8 @@ public static class SettingsUi
             s.sfxVolumeSlider = sliders[2];
         });
         var size = new Vector2(400f, UiStyle.ButtonSize.Y);
-        UiKit.Button(card.transform, "ResetButton", "RESET", size, new Vector2(-225f, 250f), settings.ResetToDefaults);
-        UiKit.Button(card.transform, "CloseButton", "CLOSE", size, new Vector2(225f, 250f), settings.CloseSettings);
+        UiKit.Button(card.Transform, "ResetButton", "RESET", size, new Vector2(-225f, 250f), settings.ResetToDefaults);
+        UiKit.Button(card.Transform, "CloseButton", "CLOSE", size, new Vector2(225f, 250f), settings.CloseSettings);
         panel.SetActive(false);
         return settings;
     }
@@ -44,18 +44,18 @@ public static class SettingsUi
     private static Slider VolumeSlider(Transform parent, string name, Vector2 topLeft)
     {
         var go = UiKit.Node(parent, name, r => r.Place(Vector2.Zero, SliderSize, topLeft));
-        go.AddComponent<Image>(i => i.cornerRadius = SliderSize.Y / 2f);
-        var fillArea = UiKit.Node(go.transform, "Fill Area");
-        var fill = UiKit.Node(fillArea.transform, "Fill").AddComponent<Image>(i => { i.cornerRadius = SliderSize.Y / 2f; i.raycastTarget = false; });
+        go.AddComponent<Image>(i => i.CornerRadius = SliderSize.Y / 2f);
+        var fillArea = UiKit.Node(go.Transform, "Fill Area");
+        var fill = UiKit.Node(fillArea.Transform, "Fill").AddComponent<Image>(i => { i.CornerRadius = SliderSize.Y / 2f; i.RaycastTarget = false; });
         // The handle travels inside the track so that at either end it still sits on it.
-        var slideArea = UiKit.Node(go.transform, "Handle Slide Area", r => r.Stretch(SliderSize.Y / 2f, 0f, SliderSize.Y / 2f, 0f));
-        var handle = UiKit.Node(slideArea.transform, "Handle", r => r.Center(new Vector2(56f, 56f)));
-        handle.AddComponent<Image>(i => { i.shape = ImageShape.Circle; i.raycastTarget = false; });
+        var slideArea = UiKit.Node(go.Transform, "Handle Slide Area", r => r.Stretch(SliderSize.Y / 2f, 0f, SliderSize.Y / 2f, 0f));
+        var handle = UiKit.Node(slideArea.Transform, "Handle", r => r.Center(new Vector2(56f, 56f)));
+        handle.AddComponent<Image>(i => { i.Shape = ImageShape.Circle; i.RaycastTarget = false; });
         handle.AddComponent<PaletteColor>(p => p.pick = c => c.defaultTextColor);
         var slider = go.AddComponent<Slider>(s =>
         {
-            s.fillRect = fill.GetComponent<RectTransform>();
-            s.handleRect = handle.GetComponent<RectTransform>();
+            s.FillRect = fill.GetComponent<RectTransform>();
+            s.HandleRect = handle.GetComponent<RectTransform>();
         });
         // The button tints give the hover and selected states; the slider's own setter then takes its part.
         go.AddComponent<PaletteButtonTints>();

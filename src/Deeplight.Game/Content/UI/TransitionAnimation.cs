@@ -13,7 +13,7 @@ public static class TransitionAnimation
     public const float Seconds = 0.8f;
     private const float FinalAlpha = 0.94f;
 
-    public static AnimatorController Controller() => new AnimatorController { entryState = "Start" }
+    public static AnimatorController Controller() => new AnimatorController { EntryState = "Start" }
         .AddState("Start", 1f, apply: (go, _) => Show(go, 0f))
         .AddState("End", Seconds, apply: Show)
         .AddTriggerTransition("Start", "End", "End")
@@ -24,9 +24,9 @@ public static class TransitionAnimation
         float eased = MathUtil.SmoothStep01(progress);
         if (go.GetComponent<RectTransform>() is { } rect)
         {
-            rect.anchorMin = Vector2.Zero;
-            rect.anchorMax = new Vector2(1f, eased);
+            rect.AnchorMin = Vector2.Zero;
+            rect.AnchorMax = new Vector2(1f, eased);
         }
-        if (go.GetComponent<Image>() is { } image) image.color = image.color.WithAlpha(FinalAlpha * MathF.Sqrt(eased));
+        if (go.GetComponent<Image>() is { } image) image.Color = image.Color.WithAlpha(FinalAlpha * MathF.Sqrt(eased));
     }
 }

@@ -15,16 +15,16 @@ public static class TutorialUi
     public static GameObject Create()
     {
         var canvas = UiKit.Canvas("TutorialCanvas", UiStyle.ScreenCanvasOrder - 1);
-        var card = UiKit.Card(canvas.transform, "HintPanel", new Vector2(1180f, 150f), alpha: 0.86f);
+        var card = UiKit.Card(canvas.Transform, "HintPanel", new Vector2(1180f, 150f), alpha: 0.86f);
         card.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(1180f, 150f), new Vector2(0f, -30f));
-        var hint = UiKit.Label(card.transform, "HintText", "", UiStyle.SmallSize, r => r.Stretch(30f, 10f, 30f, 10f), c => c.defaultTextColor);
+        var hint = UiKit.Label(card.Transform, "HintText", "", UiStyle.SmallSize, r => r.Stretch(30f, 10f, 30f, 10f), c => c.defaultTextColor);
         canvas.AddComponent<TutorialManager>(t => t.textPanel = hint);
 
-        var skip = UiKit.Button(canvas.transform, "SkipButton", "SKIP", CornerButtonSize, Vector2.Zero, null);
+        var skip = UiKit.Button(canvas.Transform, "SkipButton", "SKIP", CornerButtonSize, Vector2.Zero, null);
         skip.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), CornerButtonSize, new Vector2(-40f, -36f));
         skip.GetComponent<AudioButton>()!.isPlayButton = true;
 
-        HintsToggle(canvas.transform, card);
+        HintsToggle(canvas.Transform, card);
         return canvas;
     }
 
@@ -32,17 +32,17 @@ public static class TutorialUi
     private static void HintsToggle(Transform parent, GameObject hintPanel)
     {
         var go = UiKit.Node(parent, "HintsToggle", r => r.Place(new Vector2(0f, 1f), ToggleSize, new Vector2(40f, -36f)));
-        go.AddComponent<Image>(i => { i.cornerRadius = UiStyle.ButtonRadius; i.outlineWidth = UiStyle.OutlineWidth; i.outlineColor = Palettes.Scenery.outlineColor; });
-        var box = UiKit.Node(go.transform, "Box", r => r.Place(new Vector2(0f, 0.5f), new Vector2(44f, 44f), new Vector2(24f, 0f)));
-        box.AddComponent<Image>(i => { i.cornerRadius = 8f; i.outlineWidth = UiStyle.OutlineWidth; i.raycastTarget = false; });
+        go.AddComponent<Image>(i => { i.CornerRadius = UiStyle.ButtonRadius; i.OutlineWidth = UiStyle.OutlineWidth; i.OutlineColor = Palettes.Scenery.outlineColor; });
+        var box = UiKit.Node(go.Transform, "Box", r => r.Place(new Vector2(0f, 0.5f), new Vector2(44f, 44f), new Vector2(24f, 0f)));
+        box.AddComponent<Image>(i => { i.CornerRadius = 8f; i.OutlineWidth = UiStyle.OutlineWidth; i.RaycastTarget = false; });
         box.AddComponent<PaletteColor>(p => { p.pick = c => c.UIBackgroundMainColor; p.outline = c => c.defaultTextColor; });
-        var check = UiKit.Node(box.transform, "Checkmark", r => r.Stretch(10f, 10f, 10f, 10f));
-        var mark = check.AddComponent<Image>(i => { i.cornerRadius = 4f; i.raycastTarget = false; });
+        var check = UiKit.Node(box.Transform, "Checkmark", r => r.Stretch(10f, 10f, 10f, 10f));
+        var mark = check.AddComponent<Image>(i => { i.CornerRadius = 4f; i.RaycastTarget = false; });
         check.AddComponent<PaletteColor>(p => p.pick = c => c.ButtonClickColor);
-        UiKit.Label(go.transform, "Text", "HINTS", UiStyle.SmallSize, r => r.Stretch(84f, 0f, 16f, 0f), c => c.defaultTextColor, TextAlign.Left);
+        UiKit.Label(go.Transform, "Text", "HINTS", UiStyle.SmallSize, r => r.Stretch(84f, 0f, 16f, 0f), c => c.defaultTextColor, TextAlign.Left);
 
-        var toggle = go.AddComponent<Toggle>(t => { t.graphic = mark; t.isOn = true; });
-        toggle.onValueChanged.AddPersistentListener(hintPanel.SetActive);
+        var toggle = go.AddComponent<Toggle>(t => { t.Graphic = mark; t.IsOn = true; });
+        toggle.OnValueChanged.AddPersistentListener(hintPanel.SetActive);
         go.AddComponent<PaletteButtonTints>();
         go.AddComponent<AudioToggle>();
         go.AddComponent<ToggleSaver>(s => s.myToggle = toggle);

@@ -10,7 +10,7 @@ public static class UiKit
     public static GameObject Canvas(string name, int sortingOrder = UiStyle.ScreenCanvasOrder)
     {
         var go = new GameObject(name);
-        go.AddComponent<Canvas>(c => c.sortingOrder = sortingOrder);
+        go.AddComponent<Canvas>(c => c.SortingOrder = sortingOrder);
         return go;
     }
 
@@ -36,7 +36,7 @@ public static class UiKit
     public static GameObject Card(Transform parent, string name, Vector2 size, Vector2 offset = default, float alpha = 0.96f)
     {
         var go = Node(parent, name, r => r.Center(size, offset));
-        go.AddComponent<Image>(i => { i.cornerRadius = UiStyle.CornerRadius; i.outlineWidth = UiStyle.OutlineWidth; });
+        go.AddComponent<Image>(i => { i.CornerRadius = UiStyle.CornerRadius; i.OutlineWidth = UiStyle.OutlineWidth; });
         go.AddComponent<PaletteColor>(p =>
         {
             p.pick = c => c.UIBackgroundSecondColor;
@@ -52,10 +52,10 @@ public static class UiKit
         var go = Node(parent, name, place);
         var label = go.AddComponent<Text>(t =>
         {
-            t.text = text;
-            t.fontSize = size;
-            t.alignment = align;
-            t.shadowColor = Palettes.Scenery.textShadowColor;
+            t.Content = text;
+            t.FontSize = size;
+            t.Alignment = align;
+            t.ShadowColor = Palettes.Scenery.textShadowColor;
         });
         if (pick is not null) go.AddComponent<PaletteColor>(p => p.pick = pick);
         return label;
@@ -68,15 +68,15 @@ public static class UiKit
         var go = Node(parent, name, r => r.Center(size, offset));
         go.AddComponent<Image>(i =>
         {
-            i.cornerRadius = UiStyle.ButtonRadius;
-            i.outlineWidth = UiStyle.OutlineWidth;
-            i.outlineColor = Palettes.Scenery.outlineColor;
+            i.CornerRadius = UiStyle.ButtonRadius;
+            i.OutlineWidth = UiStyle.OutlineWidth;
+            i.OutlineColor = Palettes.Scenery.outlineColor;
         });
         var button = go.AddComponent<Button>();
         go.AddComponent<PaletteButtonTints>();
         go.AddComponent<AudioButton>();
-        if (onClick is not null) button.onClick.AddPersistentListener(onClick);
-        Label(go.transform, "Text", caption, textSize, r => r.Stretch(), c => c.defaultTextColor);
+        if (onClick is not null) button.OnClick.AddPersistentListener(onClick);
+        Label(go.Transform, "Text", caption, textSize, r => r.Stretch(), c => c.defaultTextColor);
         return button;
     }
 
@@ -86,9 +86,9 @@ public static class UiKit
         var go = Node(parent, name, r =>
         {
             r.TopRow(UiStyle.OutlineWidth, top);
-            r.sizeDelta = new Vector2(-2f * inset, UiStyle.OutlineWidth);
+            r.SizeDelta = new Vector2(-2f * inset, UiStyle.OutlineWidth);
         });
-        go.AddComponent<Image>(i => i.raycastTarget = false);
+        go.AddComponent<Image>(i => i.RaycastTarget = false);
         go.AddComponent<PaletteColor>(p => { p.pick = c => c.buttonHoverColor; p.alpha = 0.6f; });
     }
 

@@ -22,8 +22,8 @@ public static class UpgradeContent
     /// </summary>
     public static UpgradeApplier CreatePanel(InGameUi ui, GameEnemies enemies)
     {
-        var offers = ui.ProgressContent.transform;
-        var applier = CreatePanel(offers.Parent!.gameObject, offers, UpgradeAssets.Offer());
+        var offers = ui.ProgressContent.Transform;
+        var applier = CreatePanel(offers.Parent!.GameObject, offers, UpgradeAssets.Offer());
         applier.LeechSpawner = enemies.LeechSpawner;
         applier.PuffishSpawner = enemies.PuffishSpawner;
         applier.TorpedaSpawner = enemies.TorpedaSpawner;
@@ -36,14 +36,14 @@ public static class UpgradeContent
     {
         var container = UiKit.Node(offers, "Upgrades", r => r.Stretch(0f, 0f, 0f, ApplyBandHeight));
         container.AddComponent<ToggleGroup>();
-        container.AddComponent<VerticalLayoutGroup>(l => l.spacing = ToggleSpacing);
+        container.AddComponent<VerticalLayoutGroup>(l => l.Spacing = ToggleSpacing);
         var apply = UiKit.Button(offers, "ApplyButton", "APPLY", UiStyle.ButtonSize, Vector2.Zero, onClick: null);
         apply.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), UiStyle.ButtonSize);
 
         var applier = card.AddComponent<UpgradeApplier>();
         card.AddComponent<UpgradePanel>(p =>
         {
-            p.buttonContainer = container.transform;
+            p.buttonContainer = container.Transform;
             p.toggleTemplate = ToggleTemplate;
             p.allUpgrades = upgrades;
             p.applyButton = apply;
@@ -56,31 +56,31 @@ public static class UpgradeContent
     {
         var label = UiKit.Label(hud, "IterationText", "", UiStyle.BodySize,
             r => r.Place(new Vector2(1f, 0f), new Vector2(620f, 90f), new Vector2(-170f, 30f)), c => c.leaderbboard2PlaceColor, TextAlign.Right);
-        return label.gameObject.AddComponent<IterationText>();
+        return label.GameObject.AddComponent<IterationText>();
     }
 
     private static GameObject BuildToggle()
     {
         var go = new GameObject("UpgradeToggle");
-        go.AddComponent<RectTransform>(r => r.sizeDelta = new Vector2(0f, ToggleHeight));
+        go.AddComponent<RectTransform>(r => r.SizeDelta = new Vector2(0f, ToggleHeight));
         go.AddComponent<Image>(i =>
         {
-            i.cornerRadius = UiStyle.ButtonRadius;
-            i.outlineWidth = UiStyle.OutlineWidth;
-            i.outlineColor = Palettes.Scenery.outlineColor;
+            i.CornerRadius = UiStyle.ButtonRadius;
+            i.OutlineWidth = UiStyle.OutlineWidth;
+            i.OutlineColor = Palettes.Scenery.outlineColor;
         });
         var toggle = go.AddComponent<Toggle>();
         go.AddComponent<PaletteButtonTints>();
         go.AddComponent<AudioToggle>();
 
-        var ring = UiKit.Node(go.transform, "Ring", r => r.Place(new Vector2(0f, 0.5f), new Vector2(56f, 56f), new Vector2(40f, 0f)));
-        ring.AddComponent<Image>(i => { i.shape = ImageShape.Circle; i.outlineWidth = 4f; i.raycastTarget = false; });
+        var ring = UiKit.Node(go.Transform, "Ring", r => r.Place(new Vector2(0f, 0.5f), new Vector2(56f, 56f), new Vector2(40f, 0f)));
+        ring.AddComponent<Image>(i => { i.Shape = ImageShape.Circle; i.OutlineWidth = 4f; i.RaycastTarget = false; });
         ring.AddComponent<PaletteColor>(p => { p.pick = c => c.defaultTextColor; p.alpha = 0f; p.outline = c => c.defaultTextColor; });
-        var dot = UiKit.Node(ring.transform, "Checkmark", r => r.Stretch(13f, 13f, 13f, 13f));
-        toggle.graphic = dot.AddComponent<Image>(i => { i.shape = ImageShape.Circle; i.raycastTarget = false; });
+        var dot = UiKit.Node(ring.Transform, "Checkmark", r => r.Stretch(13f, 13f, 13f, 13f));
+        toggle.Graphic = dot.AddComponent<Image>(i => { i.Shape = ImageShape.Circle; i.RaycastTarget = false; });
         dot.AddComponent<PaletteColor>(p => p.pick = c => c.UIBackgroundMainColor);
 
-        UiKit.Label(go.transform, "Label", "", UiStyle.BodySize, r => r.Stretch(130f, 6f, 40f, 6f), c => c.defaultTextColor, TextAlign.Left);
+        UiKit.Label(go.Transform, "Label", "", UiStyle.BodySize, r => r.Stretch(130f, 6f, 40f, 6f), c => c.defaultTextColor, TextAlign.Left);
         return go;
     }
 }

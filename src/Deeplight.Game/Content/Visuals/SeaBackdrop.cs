@@ -13,12 +13,12 @@ public static class SeaBackdrop
         var go = new GameObject("Backdrop");
         go.AddComponent<ShapeRenderer>(r =>
         {
-            r.shape = ShapeKind.Custom;
-            r.sortingOrder = SortingOrders.Backdrop;
-            r.color = Color.White;
+            r.Shape = ShapeKind.Custom;
+            r.SortingOrder = SortingOrders.Backdrop;
+            r.Color = Color.White;
             var seabed = SeabedOutline(SeabedHalfWidth, halfHeight);
             var quad = new Vector2[4];
-            r.drawing = (ctx, _, _) => Draw(ctx, halfWidth, halfHeight, seabed, quad);
+            r.Drawing = (ctx, _, _) => Draw(ctx, halfWidth, halfHeight, seabed, quad);
         });
         return go;
     }
@@ -37,7 +37,7 @@ public static class SeaBackdrop
     {
         // Water column: bands from the glow at the surface to the deep, as wide as the view, with
         // the surface colour above the designed height and the deep below it.
-        var view = Camera.main is { } camera ? camera.HalfExtents + new Vector2(1f, 1f) : new Vector2(hw, hh);
+        var view = Camera.Main is { } camera ? camera.HalfExtents + new Vector2(1f, 1f) : new Vector2(hw, hh);
         float left = -MathF.Max(hw, view.X), right = MathF.Max(hw, view.X);
         float above = MathF.Max(hh, view.Y), below = -MathF.Max(hh, view.Y);
         Band(ctx, quad, left, right, above, hh, SurfaceGlow);
@@ -51,7 +51,7 @@ public static class SeaBackdrop
         Band(ctx, quad, left, right, -hh, below, Deep);
 
         // Light shafts from the surface, swaying slowly and fading with depth.
-        float t = Time.unscaledTime;
+        float t = Time.UnscaledTime;
         const int shaftSteps = 6;
         for (int i = 0; i < 5; i++)
         {

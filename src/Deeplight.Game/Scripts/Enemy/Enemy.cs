@@ -29,9 +29,9 @@ public class Enemy : EnemyDamagedBase
         if (enemyRigidbody != null)
         {
             if (baseSpeed == 0f) baseSpeed = moveSpeed;
-            var d = EnemyHeading.Toward(transform.position, targetPosition);
-            enemyRigidbody.linearVelocity = d * GetSpeed();
-            transform.rotation = EnemyHeading.UpAlong(d);
+            var d = EnemyHeading.Toward(Transform.Position, targetPosition);
+            enemyRigidbody.LinearVelocity = d * GetSpeed();
+            Transform.Rotation = EnemyHeading.UpAlong(d);
         }
         currentTime = 0f;
     }
@@ -43,9 +43,9 @@ public class Enemy : EnemyDamagedBase
 
     protected override void UpdateMovement()
     {
-        var d = EnemyHeading.Toward(transform.position, targetPosition);
-        enemyRigidbody!.linearVelocity = d * GetSpeed();
+        var d = EnemyHeading.Toward(Transform.Position, targetPosition);
+        enemyRigidbody!.LinearVelocity = d * GetSpeed();
     }
 
-    protected override void LateUpdate() => currentTime += Time.deltaTime;
+    protected override void LateUpdate() => currentTime += Time.DeltaTime;
 }

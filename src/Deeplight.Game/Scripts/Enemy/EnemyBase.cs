@@ -47,7 +47,7 @@ public abstract class EnemyBase : Component
             var palette = palettes.CurrentPalette!;
             enemyStartColor = palette.enemyStartColor;
             enemyEndColor = palette.enemyEndColor;
-            backRenderer!.color = palette.backgroundColor;
+            backRenderer!.Color = palette.backgroundColor;
         }
         UpdateColor();
     }
@@ -102,7 +102,7 @@ public abstract class EnemyBase : Component
     public virtual void ForceKill()
     {
         InvokeOnEnemyForcedDied();
-        Destroy(gameObject);
+        Destroy(GameObject);
     }
 
     protected virtual void UpdateColor()
@@ -111,11 +111,11 @@ public abstract class EnemyBase : Component
         float f = MathUtil.Clamp01(GetHealthPercentage());
         var end = enemyEndColor;
         var start = enemyStartColor;
-        spriteRenderer.color = new Color(
-            end.r + (start.r - end.r) * f,
-            end.g + (start.g - end.g) * f,
-            end.b + (start.b - end.b) * f,
-            end.a + (start.a - end.a) * f);
+        spriteRenderer.Color = new Color(
+            end.R + (start.R - end.R) * f,
+            end.G + (start.G - end.G) * f,
+            end.B + (start.B - end.B) * f,
+            end.A + (start.A - end.A) * f);
     }
 
     public virtual float GetHealthPercentage() => MathUtil.Clamp01(currentHealth / maxHealth);
@@ -124,7 +124,7 @@ public abstract class EnemyBase : Component
     {
         if (!isAlive) return;
         isAlive = false;
-        if (enemyRigidbody != null) enemyRigidbody.linearVelocity = Vector2.Zero;
+        if (enemyRigidbody != null) enemyRigidbody.LinearVelocity = Vector2.Zero;
         PlayDeathEffect();
     }
 
@@ -135,13 +135,13 @@ public abstract class EnemyBase : Component
     protected virtual void AfterDeathAnimation()
     {
         InvokeOnEnemyDied(scoreValue);
-        Destroy(gameObject);
+        Destroy(GameObject);
     }
 
     private IEnumerator<object?> OnDeathAnimationComplete()
     {
         // The trigger is only acted on at the animator's next update: this is the state the enemy died in.
-        float length = enemyAnimator!.GetCurrentAnimatorStateInfo(0).length;
+        float length = enemyAnimator!.GetCurrentAnimatorStateInfo(0).Length;
         yield return new WaitSeconds(length);
         AfterDeathAnimation();
     }

@@ -45,7 +45,7 @@ public abstract class EnemyDamagedBase : EnemyBase
     protected override void Update()
     {
         if (!isAlive || hasReachedTarget) return;
-        float d = Vector2.Distance(transform.position, targetPosition);
+        float d = Vector2.Distance(Transform.Position, targetPosition);
         if (d <= distanceToTargetStop) OnReachedTarget();
         if (enemyRigidbody != null && !hasReachedTarget) UpdateMovement();
     }
@@ -102,7 +102,7 @@ public abstract class EnemyDamagedBase : EnemyBase
     protected void OnReachedTarget()
     {
         hasReachedTarget = true;
-        if (enemyRigidbody != null) enemyRigidbody.linearVelocity = Vector2.Zero;
+        if (enemyRigidbody != null) enemyRigidbody.LinearVelocity = Vector2.Zero;
         StartDamagingLens();
         OnEnemyAtLens();
     }

@@ -27,7 +27,7 @@ public class EnemyRuntimeUpgrade : Component
     protected override void Update()
     {
         if (config == null) return;
-        currentTimer += Time.deltaTime;
+        currentTimer += Time.DeltaTime;
         if (currentTimer >= timerDam)
         {
             config.damageToLens += 1f;

@@ -42,15 +42,15 @@ public class EnemySpawner : Component
 
     private void InitializeSpawnPoints()
     {
-        spawnPointsParent = transform;
+        spawnPointsParent = Transform;
         spawnPoints.Clear();
-        for (int i = 0; i < spawnPointsParent.childCount; i++) spawnPoints.Add(spawnPointsParent.GetChild(i));
+        for (int i = 0; i < spawnPointsParent.ChildCount; i++) spawnPoints.Add(spawnPointsParent.GetChild(i));
     }
 
     private void InitializeParentObject()
     {
         var container = GameObject.Find(parentObjectName) ?? new GameObject(parentObjectName);
-        parentObject = container.transform;
+        parentObject = container.Transform;
     }
 
     private void SubscribeEvents()
@@ -95,7 +95,7 @@ public class EnemySpawner : Component
 
     public void StartSpawning()
     {
-        if (spawningCoroutine is not null || !gameObject.ActiveInHierarchy) return;
+        if (spawningCoroutine is not null || !GameObject.ActiveInHierarchy) return;
         if (config == null) return;
         if (config.spawnOnIterationNum)
         {
@@ -175,12 +175,12 @@ public class EnemySpawner : Component
         if (candidates.Count == 0) return;
         var point = candidates[Rng.Range(0, candidates.Count)];
 
-        var go = Instantiate(template, point.position, 0f, parentObject);
+        var go = Instantiate(template, point.Position, 0f, parentObject);
         var enemy = go.GetComponent<EnemyBase>();
         if (enemy != null)
         {
             enemy.ApplyConfig(config);
-            if (targetPosition != null) enemy.Initialize(targetPosition.position);
+            if (targetPosition != null) enemy.Initialize(targetPosition.Position);
             else enemy.Initialize();
             enemy.OnEnemyDied += HandleDeath;
             enemy.OnEnemyForcedDied += HandleForcedDeath;
@@ -204,14 +204,14 @@ public class EnemySpawner : Component
     {
         if (spawnOriginal)
         {
-            var at = enemy.transform.position;
-            int i = occupiedPoints.FindIndex(p => Vector2.DistanceSquared(p.position, at) < PositionEpsilonSquared);
+            var at = enemy.Transform.Position;
+            int i = occupiedPoints.FindIndex(p => Vector2.DistanceSquared(p.Position, at) < PositionEpsilonSquared);
             if (i >= 0) occupiedPoints.RemoveAt(i);
         }
         enemy.OnEnemyDied -= HandleDeath;
         enemy.OnEnemyForcedDied -= HandleForcedDeath;
         enemy.OnEnemyDamaged -= HandleDamaged;
-        activeObjects.Remove(enemy.gameObject);
+        activeObjects.Remove(enemy.GameObject);
     }
 
     private void HandleDamaged() => AudioManager.Instance?.PlaySound(SoundType.PlayerHit);

@@ -19,17 +19,17 @@ public class Meduse : EnemyBase
     protected override void StartMovement()
     {
         if (baseSpeed == 0f) baseSpeed = moveSpeed;
-        if (enemyRigidbody != null) enemyRigidbody.linearVelocity = new Vector2(0f, baseSpeed);
+        if (enemyRigidbody != null) enemyRigidbody.LinearVelocity = new Vector2(0f, baseSpeed);
     }
 
     protected override void Update()
     {
-        if (isAlive && enemyRigidbody != null) enemyRigidbody.linearVelocity = new Vector2(0f, GetSpeed());
+        if (isAlive && enemyRigidbody != null) enemyRigidbody.LinearVelocity = new Vector2(0f, GetSpeed());
     }
 
     private float GetSpeed() => baseSpeed * (MathF.Sin(2f * currentTime) + 1f);
 
-    protected override void LateUpdate() => currentTime += Time.deltaTime;
+    protected override void LateUpdate() => currentTime += Time.DeltaTime;
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {

@@ -28,14 +28,14 @@ public class ObstacleFish : EnemyBase
     internal float Health => currentHealth;
 
     /// <summary>The collider's radius as a share of its fully swollen size, for the drawing.</summary>
-    internal float Swelling => circle == null ? 0f : (circle.radius - startColliderRadius) / (NUM_ANIM_STEPS * RADIUS_STEP);
+    internal float Swelling => circle == null ? 0f : (circle.Radius - startColliderRadius) / (NUM_ANIM_STEPS * RADIUS_STEP);
 
     protected override void Start()
     {
         moveSpeed *= Rng.Range(0.8f, 1.5f);
         maxHealth = damagePerTap * maxClicks;
         circle = enemyCollider as CircleCollider2D;
-        if (circle != null) circle.radius = startColliderRadius;
+        if (circle != null) circle.Radius = startColliderRadius;
         StartAnimator();
         base.Start();
         isInitialized = true;
@@ -45,18 +45,18 @@ public class ObstacleFish : EnemyBase
 
     protected override void StartMovement()
     {
-        if (enemyRigidbody != null) enemyRigidbody.linearVelocity = new Vector2(0f, moveSpeed);
+        if (enemyRigidbody != null) enemyRigidbody.LinearVelocity = new Vector2(0f, moveSpeed);
     }
 
     protected override void Update() => MobileInput();
 
     private void MobileInput()
     {
-        for (int i = 0; i < Input.touchCount; i++)
+        for (int i = 0; i < Input.TouchCount; i++)
         {
             var touch = Input.GetTouch(i);
-            if (touch.phase != TouchPhase.Began) continue;
-            if (!IsTouchingObject(touch.position)) continue;
+            if (touch.Phase != TouchPhase.Began) continue;
+            if (!IsTouchingObject(touch.Position)) continue;
             HandleTap();
             HandleAnimation();
         }
@@ -64,11 +64,11 @@ public class ObstacleFish : EnemyBase
 
     private bool IsTouchingObject(Vector2 screenPosition)
     {
-        var camera = Camera.main;
+        var camera = Camera.Main;
         if (camera == null) return false;
         var world = camera.ScreenToWorldPoint(screenPosition);
         var hit = Physics2D.OverlapPoint(world);
-        return hit != null && ReferenceEquals(hit.gameObject, gameObject);
+        return hit != null && ReferenceEquals(hit.GameObject, GameObject);
     }
 
     private void HandleTap()
@@ -85,7 +85,7 @@ public class ObstacleFish : EnemyBase
         currentClicks += 1;
         float p = (float)currentClicks / maxClicks;
         enemyAnimator.SetFloat(ClickProgressParameter, p);
-        if (circle != null) circle.radius = startColliderRadius + p * NUM_ANIM_STEPS * RADIUS_STEP;
+        if (circle != null) circle.Radius = startColliderRadius + p * NUM_ANIM_STEPS * RADIUS_STEP;
     }
 
     protected override void OnTriggerEnter2D(Collider2D other)

@@ -34,16 +34,16 @@ public class Submarine : EnemyDamagedBase
         EventBus.OnBossStart += StartVerticalMovement;
         EventBus.OnBossDied += StopVerticalMovement;
         EventBus.OnGameOver += OnDestroy;
-        gameObject.SetActive(false);
+        GameObject.SetActive(false);
     }
 
     protected override void OnEnable()
     {
-        transform.position = offScreenStartPosition;
+        Transform.Position = offScreenStartPosition;
         StartAppearAnimation();
         if (audioSource != null)
         {
-            audioSource.clip = appearSound;
+            audioSource.Clip = appearSound;
             audioSource.Play();
         }
     }
@@ -62,11 +62,11 @@ public class Submarine : EnemyDamagedBase
         float elapsed = 0f;
         while (elapsed < appearDuration)
         {
-            elapsed += Time.deltaTime;
-            transform.position = Eased(start, end, elapsed, appearDuration);
+            elapsed += Time.DeltaTime;
+            Transform.Position = Eased(start, end, elapsed, appearDuration);
             yield return null;
         }
-        transform.position = end;
+        Transform.Position = end;
         canTakeDamage = true;
         EventBus.TriggerBossStart();
     }
@@ -93,13 +93,13 @@ public class Submarine : EnemyDamagedBase
     private IEnumerator<object?> VerticalMovement()
     {
         float timer = 0f;
-        float startY = transform.position.Y;
+        float startY = Transform.Position.Y;
         while (isAlive && canTakeDamage)
         {
-            timer += Time.deltaTime;
+            timer += Time.DeltaTime;
             float a = MathF.Sin(timer * moveSpeed * 0.2f);
-            transform.position = new Vector2(transform.position.X, startY + a * movementAmplitude);
-            transform.rotation = a * rotationAmplitude;
+            Transform.Position = new Vector2(Transform.Position.X, startY + a * movementAmplitude);
+            Transform.Rotation = a * rotationAmplitude;
             yield return null;
         }
     }
@@ -114,7 +114,7 @@ public class Submarine : EnemyDamagedBase
         StopDamageCorutine();
         if (audioSource != null)
         {
-            audioSource.clip = deathSound;
+            audioSource.Clip = deathSound;
             audioSource.Play();
         }
         if (enemyCollider != null) enemyCollider.Enabled = false;
@@ -126,16 +126,16 @@ public class Submarine : EnemyDamagedBase
     private IEnumerator<object?> DeathMove()
     {
         canTakeDamage = false;
-        var start = transform.position;
+        var start = Transform.Position;
         var end = offScreenStartPosition;
         float elapsed = 0f;
         while (elapsed < deathMoveDuration)
         {
-            elapsed += Time.deltaTime;
-            transform.position = Eased(start, end, elapsed, deathMoveDuration);
+            elapsed += Time.DeltaTime;
+            Transform.Position = Eased(start, end, elapsed, deathMoveDuration);
             yield return null;
         }
-        transform.position = end;
+        Transform.Position = end;
         yield return new WaitSeconds(0.1f);
         AfterDeathAnimation();
     }
@@ -143,7 +143,7 @@ public class Submarine : EnemyDamagedBase
     protected override void AfterDeathAnimation()
     {
         EventBus.TriggerBossEnd();
-        gameObject.SetActive(false);
+        GameObject.SetActive(false);
         ResetState();
     }
 
@@ -154,8 +154,8 @@ public class Submarine : EnemyDamagedBase
         currentHealth = maxHealth;
         StopDamageCorutine();
         if (enemyCollider != null) enemyCollider.Enabled = true;
-        transform.position = offScreenStartPosition;
-        transform.rotation = 0f;
+        Transform.Position = offScreenStartPosition;
+        Transform.Rotation = 0f;
         UpdateColor();
     }
 

@@ -56,7 +56,7 @@ public class SubmarineManager : Component
 
     public void HandleDamaged()
     {
-        float now = Time.unscaledTime;
+        float now = Time.UnscaledTime;
         if (now - lastHitSoundTime < HIT_SOUND_COOLDOWN) return;
         lastHitSoundTime = now;
         AudioManager.Instance?.PlaySound(SoundType.SubmarineHit);

@@ -16,7 +16,7 @@ public class Target : EnemyDamagedBase
     // Never moves and never tests its arrival.
     protected override void Update() { }
 
-    protected override void OnDamageAction() => progressBar!.fillAmount = currentHealth / maxHealth;
+    protected override void OnDamageAction() => progressBar!.FillAmount = currentHealth / maxHealth;
 
     public override void StartRegeneration()
     {
@@ -44,7 +44,7 @@ public class Target : EnemyDamagedBase
                 regenCoroutine = null;
                 yield break;
             }
-            currentHealth = Math.Clamp(currentHealth + regenRate * Time.deltaTime, 0f, maxHealth);
+            currentHealth = Math.Clamp(currentHealth + regenRate * Time.DeltaTime, 0f, maxHealth);
             OnDamageAction();
             yield return null;
         }

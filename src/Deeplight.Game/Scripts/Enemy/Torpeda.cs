@@ -32,17 +32,17 @@ public class Torpeda : EnemyDamagedBase
 
     protected override void StartMovement()
     {
-        if (enemyRigidbody != null) enemyRigidbody.linearVelocity = currentDirection * currentSpeed;
+        if (enemyRigidbody != null) enemyRigidbody.LinearVelocity = currentDirection * currentSpeed;
     }
 
     protected override void UpdateMovement()
     {
-        var g = EnemyHeading.Toward(transform.position, targetPosition);
-        float t = MathUtil.Clamp01(homingStrength * Time.deltaTime);
+        var g = EnemyHeading.Toward(Transform.Position, targetPosition);
+        float t = MathUtil.Clamp01(homingStrength * Time.DeltaTime);
         currentDirection = MathUtil.Normalize(currentDirection + (g - currentDirection) * t);
-        currentSpeed = MathF.Min(currentSpeed + acceleration * Time.deltaTime, moveSpeed);
-        enemyRigidbody!.linearVelocity = currentDirection * currentSpeed;
-        transform.rotation = MathF.Atan2(currentDirection.Y, currentDirection.X) * EnemyHeading.Rad2Deg - 90f;
+        currentSpeed = MathF.Min(currentSpeed + acceleration * Time.DeltaTime, moveSpeed);
+        enemyRigidbody!.LinearVelocity = currentDirection * currentSpeed;
+        Transform.Rotation = MathF.Atan2(currentDirection.Y, currentDirection.X) * EnemyHeading.Rad2Deg - 90f;
     }
 
     protected override void OnEnemyAtLens() => Die();

@@ -52,12 +52,12 @@ public sealed partial class KivoLeaderboardService : Component
     {
         if (Instance != null)
         {
-            Destroy(gameObject);
+            Destroy(GameObject);
             return;
         }
         Instance = this;
         ProcessState.Register(ResetInstance);
-        DontDestroyOnLoad(gameObject);
+        DontDestroyOnLoad(GameObject);
         Initialization = InitializeKivo();
     }
 

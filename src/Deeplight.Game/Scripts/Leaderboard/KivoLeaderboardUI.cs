@@ -43,10 +43,10 @@ public sealed class KivoLeaderboardUI : Component
 
     protected override void Awake()
     {
-        refreshButton!.onClick.AddListener(RefreshLeaderboard);
-        playButton!.onClick.AddListener(PLayGame);
-        menuButton!.onClick.AddListener(ExitMenu);
-        playButton.gameObject.SetActive(GameSceneManagerWrapper.Instance!.GetPreviousSceneName() != "Menu");
+        refreshButton!.OnClick.AddListener(RefreshLeaderboard);
+        playButton!.OnClick.AddListener(PLayGame);
+        menuButton!.OnClick.AddListener(ExitMenu);
+        playButton.GameObject.SetActive(GameSceneManagerWrapper.Instance!.GetPreviousSceneName() != "Menu");
         SetColors();
     }
 
@@ -93,8 +93,8 @@ public sealed class KivoLeaderboardUI : Component
             return;
         }
         isLoading = true;
-        refreshButton!.interactable = false;
-        infoText!.text = "Loading...";
+        refreshButton!.Interactable = false;
+        infoText!.Content = "Loading...";
         ClearEntries();
         client!.GetLeaderboard();
     }
@@ -102,25 +102,25 @@ public sealed class KivoLeaderboardUI : Component
     private void ReportMissingClient()
     {
         Log.Error("KivoLeaderboardService instance is null!");
-        infoText!.text = "Leaderboard system not ready";
+        infoText!.Content = "Leaderboard system not ready";
     }
 
     private void OnLeaderboardLoaded(List<LeaderboardEntry>? entries)
     {
         isLoading = false;
-        refreshButton!.interactable = true;
+        refreshButton!.Interactable = true;
         var client = KivoLeaderboardService.Instance;
         if (client != null && client!.LastReadFailed)
         {
-            infoText!.text = ReadFailedMessage;
+            infoText!.Content = ReadFailedMessage;
             return;
         }
         if (entries is null || entries.Count == 0)
         {
-            infoText!.text = "No scores available";
+            infoText!.Content = "No scores available";
             return;
         }
-        infoText!.text = "Here is your best score";
+        infoText!.Content = "Here is your best score";
         DisplayEntries(entries);
     }
 
@@ -165,37 +165,37 @@ public sealed class KivoLeaderboardUI : Component
         var nameText = LabelOf(entryObj, "NameText");
         var scoreText = LabelOf(entryObj, "ScoreText");
         var bossText = LabelOf(entryObj, "BossText");
-        var stars = entryObj.transform.Find("StarsContainer");
+        var stars = entryObj.Transform.Find("StarsContainer");
         if (!rankText || !nameText || !scoreText)
         {
             Log.Error("UI text components not found!");
             return;
         }
 
-        rankText!.text = string.Format(CultureInfo.InvariantCulture, "{0}.", entry.rank);
-        nameText!.text = DisplayName(entry.playerName ?? "");
-        scoreText!.text = entry.score.ToString(CultureInfo.InvariantCulture);
-        bossText!.text = entry.iteration.ToString(CultureInfo.InvariantCulture);
+        rankText!.Content = string.Format(CultureInfo.InvariantCulture, "{0}.", entry.rank);
+        nameText!.Content = DisplayName(entry.playerName ?? "");
+        scoreText!.Content = entry.score.ToString(CultureInfo.InvariantCulture);
+        bossText!.Content = entry.iteration.ToString(CultureInfo.InvariantCulture);
 
         if (stars)
         {
             int tier = StarTier(entry.score);
-            for (int k = 0; k < stars!.childCount; k++) stars.GetChild(k).gameObject.SetActive(k == tier);
+            for (int k = 0; k < stars!.ChildCount; k++) stars.GetChild(k).GameObject.SetActive(k == tier);
         }
 
         var placeColor = PlaceColor(entry.rank);
-        rankText.color = placeColor;
-        nameText.color = placeColor;
-        scoreText.color = placeColor;
+        rankText.Color = placeColor;
+        nameText.Color = placeColor;
+        scoreText.Color = placeColor;
 
         if (displayRank <= 3)
         {
             var tint = placeColor.WithAlpha(0.1f);
-            for (int k = 0; k < entryObj.transform.childCount; k++)
+            for (int k = 0; k < entryObj.Transform.ChildCount; k++)
             {
-                var child = entryObj.transform.GetChild(k).gameObject;
+                var child = entryObj.Transform.GetChild(k).GameObject;
                 var image = child.GetComponent<Image>();
-                if (child.ActiveInHierarchy && image) image!.color = tint;
+                if (child.ActiveInHierarchy && image) image!.Color = tint;
             }
         }
 
@@ -205,7 +205,7 @@ public sealed class KivoLeaderboardUI : Component
     private void HighlightCurrentPlayerEntry(GameObject entryObj)
     {
         var background = entryObj.GetComponent<Image>();
-        if (background) background!.color = currentPlaceColor;
+        if (background) background!.Color = currentPlaceColor;
     }
 
     private Color PlaceColor(int rank) => rank switch
@@ -218,8 +218,8 @@ public sealed class KivoLeaderboardUI : Component
 
     private static Text? LabelOf(GameObject row, string childName)
     {
-        var child = row.transform.Find(childName);
-        return child ? child!.gameObject.GetComponent<Text>() : null;
+        var child = row.Transform.Find(childName);
+        return child ? child!.GameObject.GetComponent<Text>() : null;
     }
 
     /// <summary>

@@ -12,9 +12,9 @@ public class Axis : Component
     {
         var palette = ColorPaletteManager.Instance != null ? ColorPaletteManager.Instance.CurrentPalette : null;
         if (palette is null) return;
-        if (upAxis != null) upAxis.startColor = palette.lensVerticalAxisColor;
-        if (downAxis != null) downAxis.startColor = palette.lensVerticalAxisColor;
-        if (leftAxis != null) leftAxis.startColor = palette.lensHorizontalAxisColor;
-        if (rightAxis != null) rightAxis.startColor = palette.lensHorizontalAxisColor;
+        if (upAxis != null) upAxis.StartColor = palette.lensVerticalAxisColor;
+        if (downAxis != null) downAxis.StartColor = palette.lensVerticalAxisColor;
+        if (leftAxis != null) leftAxis.StartColor = palette.lensHorizontalAxisColor;
+        if (rightAxis != null) rightAxis.StartColor = palette.lensHorizontalAxisColor;
     }
 }

@@ -222,7 +222,7 @@ public class LensConstraints : Component
 
     private Vector2 ApplyDistanceConstraintToPosition(int i, Vector2 p)
     {
-        float a = (p - transform.localPosition).Length();
+        float a = (p - Transform.LocalPosition).Length();
         if (a > maxDistanceFromCenter) return MathUtil.Normalize(p) * maxDistanceFromCenter;
         if (a < minPointDistance && lensShape!.IsVerticalPoint(i)) return MathUtil.Normalize(p) * minPointDistance;
         // The side of the centre is judged from the midpoint of the side points as they are now:

@@ -43,7 +43,7 @@ public sealed class LensDamageSystem : Component
             Instance = this;
             ProcessState.Register(ResetInstance);
         }
-        else Destroy(gameObject);
+        else Destroy(GameObject);
         SubscribeDependencies();
     }
 

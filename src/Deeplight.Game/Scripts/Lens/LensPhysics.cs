@@ -109,7 +109,7 @@ public sealed class LensPhysics : Component
     /// <summary>The outward unit normal, in world coordinates, of the lens surface nearest the hit point.</summary>
     public Vector2 GetNormalAtPoint(Vector2 hitPoint)
     {
-        if (edgeCollider == null || edgeCollider.pointCount < 2) return Up;
+        if (edgeCollider == null || edgeCollider.PointCount < 2) return Up;
         return useSmoothNormals && smoothedNormals.Length > 0 ? GetSmoothNormalAtPoint(hitPoint) : GetSegmentNormalAtPoint(hitPoint);
     }
 
@@ -117,13 +117,13 @@ public sealed class LensPhysics : Component
     {
         int i = NearestFacet(hitPoint, out float t, out _, out _);
         if (i < 0) return Up;
-        int j = (i + 1) % edgeCollider!.pointCount;
+        int j = (i + 1) % edgeCollider!.PointCount;
         if (i >= smoothedNormals.Length || j >= smoothedNormals.Length)
         {
             Log.Error(NormalsOutOfDateMessage);
             return GetSegmentNormalAtPoint(hitPoint);
         }
-        float rotation = transform.rotation;
+        float rotation = Transform.Rotation;
         var na = MathUtil.Rotate(smoothedNormals[i], rotation);
         var nb = MathUtil.Rotate(smoothedNormals[j], rotation);
         float s = MathUtil.Clamp01(SmoothStep(t));
@@ -134,7 +134,7 @@ public sealed class LensPhysics : Component
     {
         if (NearestFacet(hitPoint, out _, out var a, out var b) < 0) return Up;
         var nf = MathUtil.Normalize(Perp(MathUtil.Normalize(b - a)));
-        var r = MathUtil.Normalize(hitPoint - transform.position);
+        var r = MathUtil.Normalize(hitPoint - Transform.Position);
         return Vector2.Dot(nf, r) < 0f ? -nf : nf;
     }
 
@@ -144,7 +144,7 @@ public sealed class LensPhysics : Component
     /// </summary>
     private int NearestFacet(Vector2 point, out float bestT, out Vector2 bestA, out Vector2 bestB)
     {
-        int n = edgeCollider!.pointCount;
+        int n = edgeCollider!.PointCount;
         RefreshWorldPoints();
         var search = new FacetSearch { Best = -1, Distance = float.MaxValue };
 
@@ -257,7 +257,7 @@ public sealed class LensPhysics : Component
     public bool IsPointInsideLens(Vector2 worldPoint)
     {
         if (edgeCollider == null) return false;
-        var q = transform.InverseTransformPoint(worldPoint);
+        var q = Transform.InverseTransformPoint(worldPoint);
         var p = edgeCollider.Points;
         int n = p.Length;
         if (n == 0) return false;

@@ -53,8 +53,8 @@ public class LensShape : Component
 
     protected override void Start()
     {
-        var renderer = GetComponent<SplineShapeRenderer>() ?? gameObject.AddComponent<SplineShapeRenderer>();
-        spline = renderer.spline;
+        var renderer = GetComponent<SplineShapeRenderer>() ?? GameObject.AddComponent<SplineShapeRenderer>();
+        spline = renderer.Spline;
         constraints = GetComponent<LensConstraints>();
         InitializeLens();
         // The glass's collider is otherwise made at the end of the frame, after the light has
@@ -129,7 +129,7 @@ public class LensShape : Component
     /// <summary>The pointer on the world plane, through the main camera; false when there is no camera.</summary>
     internal static bool TryGetPointerWorldPosition(out Vector2 world)
     {
-        var cam = Camera.main;
+        var cam = Camera.Main;
         if (cam == null)
         {
             world = default;
@@ -164,10 +164,10 @@ public class LensShape : Component
 
     private bool TryStartRotation(Vector2 p)
     {
-        float d = Vector2.Distance(p, transform.position);
+        float d = Vector2.Distance(p, Transform.Position);
         if (d < rotationHandleRadius || d > rotationHandleRadius + rotationHandleWidth) return false;
         rotationStartMousePos = p;
-        rotationStartAngle = transform.localRotation;
+        rotationStartAngle = Transform.LocalRotation;
         return true;
     }
 
@@ -177,13 +177,13 @@ public class LensShape : Component
         if (visualizer == null) return false;
         int k = visualizer.HoveredPointIndex;
         if (k == -1) return false;
-        var w = transform.TransformPoint(controlPoints[k]);
+        var w = Transform.TransformPoint(controlPoints[k]);
         draggedPointIndex = k;
         dragOffset = p - w;
         if (enablePointRotationControl)
         {
             rotationStartMousePos = p;
-            rotationStartAngle = transform.localRotation;
+            rotationStartAngle = Transform.LocalRotation;
         }
         return true;
     }
@@ -191,10 +191,10 @@ public class LensShape : Component
     private void ContinueRotation()
     {
         if (!TryGetPointerWorldPosition(out var p)) return;
-        var c = transform.position;
+        var c = Transform.Position;
         var a0 = MathUtil.Normalize(rotationStartMousePos - c);
         var a1 = MathUtil.Normalize(p - c);
-        transform.localRotation = rotationStartAngle + (MathF.Atan2(a1.Y, a1.X) - MathF.Atan2(a0.Y, a0.X)) * 57.29578f;
+        Transform.LocalRotation = rotationStartAngle + (MathF.Atan2(a1.Y, a1.X) - MathF.Atan2(a0.Y, a0.X)) * 57.29578f;
     }
 
     private void ContinueDrag()
@@ -207,7 +207,7 @@ public class LensShape : Component
         }
         else
         {
-            var q = transform.InverseTransformPoint(p - dragOffset);
+            var q = Transform.InverseTransformPoint(p - dragOffset);
             if (constraints != null && constraints.Enabled) q = constraints.GetConstrainedPosition(draggedPointIndex, q);
             SetPoint(draggedPointIndex, q);
         }
@@ -222,9 +222,9 @@ public class LensShape : Component
     private void HandlePointBasedRotationAndMovement(Vector2 p)
     {
         int k = draggedPointIndex;
-        var worldRight = transform.right;
-        var worldUp = transform.up;
-        var w = transform.TransformPoint(controlPoints[k]);
+        var worldRight = Transform.Right;
+        var worldUp = Transform.Up;
+        var w = Transform.TransformPoint(controlPoints[k]);
         var delta = p - w;
 
         bool vertical = IsVerticalPoint(k);
@@ -238,7 +238,7 @@ public class LensShape : Component
 
         float s = Vector2.Dot(delta, turnAxis);
         if (MathF.Abs(s) > rotationTreshold)
-            transform.localRotation = transform.localRotation + h * s * rotationSensitivity;
+            Transform.LocalRotation = Transform.LocalRotation + h * s * rotationSensitivity;
     }
 
     // ---- tangents ----
@@ -283,7 +283,7 @@ public class LensShape : Component
     private void SetFallbackTangents(int side)
     {
         if (!IsHorizontalPoint(side)) return;
-        float length = tangentBaseStrength * (controlPoints[side] - transform.localPosition).Length() * tangentDistanceCoef;
+        float length = tangentBaseStrength * (controlPoints[side] - Transform.LocalPosition).Length() * tangentDistanceCoef;
         SetSideTangents(side, length);
     }
 

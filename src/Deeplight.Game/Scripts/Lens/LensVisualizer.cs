@@ -122,7 +122,7 @@ public class LensVisualizer : Component
         if (!LensShape.TryGetPointerWorldPosition(out var p)) return;
         for (int i = 0; i < POINT_COUNT; i++)
         {
-            if (Vector2.Distance(p, transform.TransformPoint(controlPoints[i])) < controlPointRadius)
+            if (Vector2.Distance(p, Transform.TransformPoint(controlPoints[i])) < controlPointRadius)
             {
                 hoveredPointIndex = i;
                 return;
@@ -130,7 +130,7 @@ public class LensVisualizer : Component
         }
         if (showRotationHandle)
         {
-            float d = Vector2.Distance(p, transform.position);
+            float d = Vector2.Distance(p, Transform.Position);
             isRotationHandleHovered = lensShape.rotationHandleRadius <= d && d <= lensShape.rotationHandleRadius + lensShape.rotationHandleWidth;
         }
     }
@@ -142,8 +142,8 @@ public class LensVisualizer : Component
         if (controlPointsContainer == null)
         {
             controlPointsContainer = new GameObject("ControlPointsVisuals");
-            controlPointsContainer.transform.SetParent(transform, worldPositionStays: true);
-            controlPointsContainer.transform.localPosition = Vector2.Zero;
+            controlPointsContainer.Transform.SetParent(Transform, worldPositionStays: true);
+            controlPointsContainer.Transform.LocalPosition = Vector2.Zero;
         }
         for (int i = 0; i < POINT_COUNT; i++)
         {
@@ -180,11 +180,11 @@ public class LensVisualizer : Component
         else
         {
             visual = GameObject.CreatePrimitiveSphere(name);
-            visual.GetComponent<ShapeRenderer>()!.sortingOrder = sortingOrder;
+            visual.GetComponent<ShapeRenderer>()!.SortingOrder = sortingOrder;
         }
         visual.Name = name;
-        visual.transform.SetParent(controlPointsContainer!.transform, worldPositionStays: true);
-        visual.transform.localScale = new Vector2(scale, scale);
+        visual.Transform.SetParent(controlPointsContainer!.Transform, worldPositionStays: true);
+        visual.Transform.LocalScale = new Vector2(scale, scale);
         return visual;
     }
 
@@ -204,17 +204,17 @@ public class LensVisualizer : Component
         if (!showControlPoints) return;
         for (int i = 0; i < POINT_COUNT; i++)
         {
-            var w = transform.TransformPoint(controlPoints[i]);
+            var w = Transform.TransformPoint(controlPoints[i]);
             var point = controlPointVisuals[i];
             if (point != null)
             {
-                point.transform.position = w;
+                point.Transform.Position = w;
                 ApplyColorToVisual(point, GetTargetColor(i));
             }
             var area = dragAreaVisuals[i];
             if (area != null)
             {
-                area.transform.position = w;
+                area.Transform.Position = w;
                 area.SetActive(true);
             }
         }
@@ -225,9 +225,9 @@ public class LensVisualizer : Component
     {
         if (visual == null) return;
         var shape = visual.GetComponent<ShapeRenderer>();
-        if (shape != null) shape.color = color;
+        if (shape != null) shape.Color = color;
         var line = visual.GetComponent<LineRenderer>();
-        if (line != null) line.materialColor = color;
+        if (line != null) line.MaterialColor = color;
     }
 
     // ---- ring ----
@@ -242,7 +242,7 @@ public class LensVisualizer : Component
             rotationHandleVisual = Instantiate(rotationHandleTemplate);
             rotationHandleVisual.Name = "RotationHandle";
             PlaceOnLens(rotationHandleVisual);
-            rotationHandleVisual.transform.localScale = new Vector2(RingScale, RingScale);
+            rotationHandleVisual.Transform.LocalScale = new Vector2(RingScale, RingScale);
             ApplyColorToVisual(rotationHandleVisual, rotationHandleColor);
             return;
         }
@@ -252,22 +252,22 @@ public class LensVisualizer : Component
         var color = rotationHandleColor;
         rotationHandleRenderer = rotationHandleVisual.AddComponent<LineRenderer>(l =>
         {
-            l.useWorldSpace = false;
-            l.startWidth = width;
-            l.endWidth = width;
-            l.materialColor = color;
-            l.startColor = color;
-            l.endColor = color;
-            l.loop = true;
-            l.sortingOrder = handlesSortingOrder - 1;
+            l.UseWorldSpace = false;
+            l.StartWidth = width;
+            l.EndWidth = width;
+            l.MaterialColor = color;
+            l.StartColor = color;
+            l.EndColor = color;
+            l.Loop = true;
+            l.SortingOrder = handlesSortingOrder - 1;
         });
     }
 
     private void PlaceOnLens(GameObject visual)
     {
-        visual.transform.SetParent(transform, worldPositionStays: true);
-        visual.transform.localPosition = Vector2.Zero;
-        visual.transform.localRotation = 0f;
+        visual.Transform.SetParent(Transform, worldPositionStays: true);
+        visual.Transform.LocalPosition = Vector2.Zero;
+        visual.Transform.LocalRotation = 0f;
     }
 
     private void UpdateRotationHandleVisual()
@@ -277,7 +277,7 @@ public class LensVisualizer : Component
         if (!showRotationHandle) return;
         if (rotationHandleRenderer == null)
         {
-            rotationHandleVisual.transform.localScale = new Vector2(RingScale, RingScale);
+            rotationHandleVisual.Transform.LocalScale = new Vector2(RingScale, RingScale);
             return;
         }
         float radius = lensShape!.rotationHandleRadius + lensShape.rotationHandleWidth * 0.5f;
@@ -308,7 +308,7 @@ public class LensVisualizer : Component
         else if (Input.GetKey(Key.A)) direction = -1f;
         else return;
         float factor = Input.GetKey(Key.LeftShift) ? 3f : 1f;
-        transform.Rotate(factor * direction * rotationSpeed * Time.deltaTime);
+        Transform.Rotate(factor * direction * rotationSpeed * Time.DeltaTime);
         UpdateControlPointVisuals();
         UpdateRotationHandleVisual();
     }

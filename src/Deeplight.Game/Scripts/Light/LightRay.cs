@@ -58,14 +58,14 @@ public sealed class LightRay : Component
 
     public void Initialize(Vector2 startPos, Vector2 direction)
     {
-        transform.position = startPos;
+        Transform.Position = startPos;
         currentDirection = MathUtil.Normalize(direction);
         currentLens = null;
         isInsideLens = false;
         if (lineRenderer != null)
         {
-            lineRenderer.startColor = lineRenderer.endColor = lightColor;
-            lineRenderer.startWidth = lineRenderer.endWidth = lightWidth;
+            lineRenderer.StartColor = lineRenderer.EndColor = lightColor;
+            lineRenderer.StartWidth = lineRenderer.EndWidth = lightWidth;
         }
         UpdateConfig();
         CalculateLightPath();
@@ -77,7 +77,7 @@ public sealed class LightRay : Component
     {
         path.Clear();
         var direction = currentDirection;
-        var position = transform.position + direction * rayStartOffset;
+        var position = Transform.Position + direction * rayStartOffset;
         path.Add(position);
         int mask = enemyLayer | lensLayer | obstacleLayer;
         for (int cast = 0; cast < maxBounces; cast++)
@@ -88,8 +88,8 @@ public sealed class LightRay : Component
                 path.Add(position + direction * FarDistance);
                 break;
             }
-            path.Add(hit.point);
-            var collider = hit.collider!;
+            path.Add(hit.Point);
+            var collider = hit.Collider!;
             if (collider.CompareTag("Lens"))
             {
                 if (!HandleLensInteraction(ref position, ref direction, hit)) break;
@@ -108,9 +108,9 @@ public sealed class LightRay : Component
 
     private bool HandleLensInteraction(ref Vector2 position, ref Vector2 direction, RaycastHit2D hit)
     {
-        var lens = hit.collider!.GetComponent<LensPhysics>();
+        var lens = hit.Collider!.GetComponent<LensPhysics>();
         if (lens == null) return false;
-        var normal = lens.GetNormalAtPoint(hit.point);
+        var normal = lens.GetNormalAtPoint(hit.Point);
         var refracted = isInsideLens
             ? Refract(direction, -normal, lens.refractionIndex, 1f)
             : Refract(direction, normal, 1f, lens.refractionIndex);
@@ -130,7 +130,7 @@ public sealed class LightRay : Component
             currentLens = lens;
             isInsideLens = true;
         }
-        position = hit.point + direction * step;
+        position = hit.Point + direction * step;
         return true;
     }
 
@@ -148,18 +148,18 @@ public sealed class LightRay : Component
 
     private void HandleReflection(ref Vector2 position, ref Vector2 direction, RaycastHit2D hit)
     {
-        var n = hit.normal;
+        var n = hit.Normal;
         direction -= 2f * Vector2.Dot(direction, n) * n;
-        position = hit.point + direction * step;
+        position = hit.Point + direction * step;
     }
 
     private void VisualizePath()
     {
         if (lineRenderer == null) return;
-        lineRenderer.positionCount = path.Count;
+        lineRenderer.PositionCount = path.Count;
         lineRenderer.SetPositions(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(path));
         UpdateLineRendererColors();
     }
 
-    private void UpdateLineRendererColors() => lineRenderer!.startColor = lineRenderer.endColor = lightColor;
+    private void UpdateLineRendererColors() => lineRenderer!.StartColor = lineRenderer.EndColor = lightColor;
 }

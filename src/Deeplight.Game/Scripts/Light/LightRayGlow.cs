@@ -29,15 +29,15 @@ public sealed class LightRayGlow : Renderer
         if (ray != null && ray.FanIndex % every != 0) return;
         var points = line.Positions;
         if (points.Length < 2) return;
-        var start = line.startColor;
-        var end = line.endColor;
+        var start = line.StartColor;
+        var end = line.EndColor;
         for (int i = 0; i + 1 < points.Length; i++)
         {
             float t0 = (float)i / (points.Length - 1), t1 = (float)(i + 1) / (points.Length - 1);
-            float width = MathUtil.Lerp(line.startWidth, line.endWidth, (t0 + t1) * 0.5f) * widthFactor;
+            float width = MathUtil.Lerp(line.StartWidth, line.EndWidth, (t0 + t1) * 0.5f) * widthFactor;
             context.Line(points[i], points[i + 1], width, Faint(Color.Lerp(start, end, t0)), Faint(Color.Lerp(start, end, t1)));
         }
     }
 
-    private Color Faint(Color c) => c.WithAlpha(MathF.Min(1f, c.a * alpha * (ray != null ? Math.Max(1, stride) : 1)));
+    private Color Faint(Color c) => c.WithAlpha(MathF.Min(1f, c.A * alpha * (ray != null ? Math.Max(1, stride) : 1)));
 }

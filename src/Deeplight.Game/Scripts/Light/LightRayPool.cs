@@ -25,7 +25,7 @@ public sealed class LightRayPool : Component
     private void InitializeLightRaysParent()
     {
         var parent = GameObject.Find(lightRaysParentName) ?? new GameObject(lightRaysParentName);
-        lightRaysParent = parent.transform;
+        lightRaysParent = parent.Transform;
     }
 
     private void InitializePool()

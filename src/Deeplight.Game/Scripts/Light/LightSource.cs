@@ -60,15 +60,15 @@ public sealed class LightSource : Component
         if (CanRetraceInPlace())
         {
             // The same rays keep their places in the fan: each is traced again where it is.
-            for (int i = 0; i < activeRays.Count; i++) activeRays[i].Initialize(transform.position, CalculateRayDirection(i));
+            for (int i = 0; i < activeRays.Count; i++) activeRays[i].Initialize(Transform.Position, CalculateRayDirection(i));
             return;
         }
         foreach (var ray in activeRays)
         {
             if (ray == null) continue;
-            ray.gameObject.SetActive(false);
-            if (rayPool != null) rayPool.ReturnLightRay(ray.gameObject);
-            else Destroy(ray.gameObject);
+            ray.GameObject.SetActive(false);
+            if (rayPool != null) rayPool.ReturnLightRay(ray.GameObject);
+            else Destroy(ray.GameObject);
         }
         activeRays.Clear();
         for (int i = 0; i < rayCount; i++) CreateRay(i);
@@ -78,7 +78,7 @@ public sealed class LightSource : Component
     {
         if (rayPool == null || activeRays.Count != rayCount) return false;
         foreach (var ray in activeRays)
-            if (ray == null || !ray.gameObject.ActiveInHierarchy) return false;
+            if (ray == null || !ray.GameObject.ActiveInHierarchy) return false;
         return true;
     }
 
@@ -96,13 +96,13 @@ public sealed class LightSource : Component
             return;
         }
         ray.FanIndex = rayIndex;
-        ray.Initialize(transform.position, direction);
+        ray.Initialize(Transform.Position, direction);
         activeRays.Add(ray);
     }
 
     internal Vector2 CalculateRayDirection(int rayIndex)
     {
-        var right = transform.right;
+        var right = Transform.Right;
         if (rayCount == 1) return right;
         float angle = spreadAngle / (rayCount - 1) * rayIndex - spreadAngle / 2f;
         return MathUtil.Rotate(right, angle);

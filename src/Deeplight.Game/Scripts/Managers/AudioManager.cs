@@ -45,13 +45,13 @@ public sealed class AudioManager : Component
         {
             Instance = this;
             ProcessState.Register(ResetInstance);
-            DontDestroyOnLoad(gameObject);
+            DontDestroyOnLoad(GameObject);
             InitializeSoundTypeMapping();
             InitializeAudioSources();
         }
         else
         {
-            Destroy(gameObject);
+            Destroy(GameObject);
         }
 
         SubscribeDependencies();
@@ -96,14 +96,14 @@ public sealed class AudioManager : Component
     {
         foreach (var sound in sounds)
         {
-            var holder = new GameObject(sound.type.ToString(), transform);
+            var holder = new GameObject(sound.type.ToString(), Transform);
             var output = soundTypeToMixerGroup.TryGetValue(sound.type, out var group) ? group : sfxMixerGroup;
             sound.source = holder.AddComponent<AudioSource>(source =>
             {
-                source.clip = sound.clip;
-                source.volume = sound.volume;
-                source.outputAudioMixerGroup = output;
-                if (output is not null && output.name == "Music") source.loop = true;
+                source.Clip = sound.clip;
+                source.Volume = sound.volume;
+                source.OutputAudioMixerGroup = output;
+                if (output is not null && output.Name == "Music") source.Loop = true;
             });
         }
     }
@@ -215,13 +215,13 @@ public sealed class AudioManager : Component
     public bool IsPlaying(SoundType soundType)
     {
         var source = SourceOf(soundType);
-        return source != null && source.isPlaying;
+        return source != null && source.IsPlaying;
     }
 
     public float GetSoundLength(SoundType soundType)
     {
         var sound = FindSound(soundType);
-        return sound != null && sound.clip is not null ? sound.clip.length : 0f;
+        return sound != null && sound.clip is not null ? sound.clip.Length : 0f;
     }
 
     public AudioMixerGroup? GetMixerGroupForSound(SoundType soundType)
@@ -248,19 +248,19 @@ public sealed class AudioManager : Component
     private void StopPlaying(Predicate<Sound> which)
     {
         foreach (var sound in sounds)
-            if (sound.source != null && sound.source.isPlaying && which(sound)) sound.source.Stop();
+            if (sound.source != null && sound.source.IsPlaying && which(sound)) sound.source.Stop();
     }
 
     public void PauseAllSounds()
     {
         foreach (var sound in sounds)
-            if (sound.source != null && sound.source.isPlaying) sound.source.Pause();
+            if (sound.source != null && sound.source.IsPlaying) sound.source.Pause();
     }
 
     public void ResumeAllSounds()
     {
         foreach (var sound in sounds)
-            if (sound.source != null && !sound.source.isPlaying) sound.source.UnPause();
+            if (sound.source != null && !sound.source.IsPlaying) sound.source.UnPause();
     }
 
     // ---- cross-fade ----
@@ -270,23 +270,23 @@ public sealed class AudioManager : Component
 
     private IEnumerator CrossFadeMusicCoroutine(SoundType newMusicType, float fadeDuration)
     {
-        var oldMusic = sounds.FindAll(s => s.source != null && s.source.isPlaying && IsRoutedTo(s, musicMixerGroup));
+        var oldMusic = sounds.FindAll(s => s.source != null && s.source.IsPlaying && IsRoutedTo(s, musicMixerGroup));
         var newSound = FindSound(newMusicType);
         if (newSound == null || newSound.source == null) yield break;
         var newSource = newSound.source;
         // Fading to the music that already plays would fade it in and then stop it with the old music.
-        if (newSource.isPlaying) yield break;
+        if (newSource.IsPlaying) yield break;
 
-        newSource.volume = 0f;
+        newSource.Volume = 0f;
         newSource.Play();
         float elapsed = 0f;
         while (elapsed < fadeDuration)
         {
-            elapsed += Time.deltaTime;
+            elapsed += Time.DeltaTime;
             float t = Math.Clamp(elapsed / fadeDuration, 0f, 1f);
             foreach (var old in oldMusic)
-                if (old.source != null) old.source.volume = old.source.volume + t * (0f - old.source.volume);
-            newSource.volume = t * newSound.volume;
+                if (old.source != null) old.source.Volume = old.source.Volume + t * (0f - old.source.Volume);
+            newSource.Volume = t * newSound.volume;
             yield return null;
         }
 
@@ -294,9 +294,9 @@ public sealed class AudioManager : Component
         {
             if (old.source == null) continue;
             old.source.Stop();
-            old.source.volume = old.volume;
+            old.source.Volume = old.volume;
         }
-        newSource.volume = newSound.volume;
+        newSource.Volume = newSound.volume;
     }
 
     // ---- music rules ----
@@ -354,7 +354,7 @@ public sealed class AudioManager : Component
     private void HandleBossFight()
     {
         var gameMusic = SourceOf(SoundType.GameMusic);
-        if (gameMusic != null && gameMusic.isPlaying) gameMusicPausedTime = gameMusic.time;
+        if (gameMusic != null && gameMusic.IsPlaying) gameMusicPausedTime = gameMusic.Time;
         StopAllMusic();
         isGameOverMusicPending = false;
         PlayMusic(SoundType.BossMusic);
@@ -364,7 +364,7 @@ public sealed class AudioManager : Component
     {
         StopAllMusic();
         var gameMusic = SourceOf(SoundType.GameMusic);
-        if (gameMusic != null) gameMusic.time = gameMusicPausedTime;
+        if (gameMusic != null) gameMusic.Time = gameMusicPausedTime;
         PlayMusic(SoundType.GameMusic);
     }
 

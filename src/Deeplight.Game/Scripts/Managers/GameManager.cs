@@ -45,7 +45,7 @@ public class GameManager : Component, IGameState
             Instance = this;
             ProcessState.Register(ResetInstance);
         }
-        else Destroy(gameObject);
+        else Destroy(GameObject);
 
         SubscribeDependencies();
 
@@ -59,7 +59,7 @@ public class GameManager : Component, IGameState
 
     protected override void OnDestroy()
     {
-        Time.timeScale = 1f;
+        Time.TimeScale = 1f;
         UnsubscribeDependencies();
     }
 
@@ -112,14 +112,14 @@ public class GameManager : Component, IGameState
     {
         if (!gameActive && paused) return;
         gamePaused = paused;
-        Time.timeScale = paused ? 0f : 1f;
+        Time.TimeScale = paused ? 0f : 1f;
     }
 
     public void OnProgressSelect()
     {
         EventBus.TriggerProgressSelected();
         gamePaused = false;
-        Time.timeScale = 1f;
+        Time.TimeScale = 1f;
     }
 
     public void GameOver()
@@ -127,7 +127,7 @@ public class GameManager : Component, IGameState
         if (gameActive)
         {
             gamePaused = true;
-            Time.timeScale = 0f;
+            Time.TimeScale = 0f;
         }
         gameOverShown = true;
         EventBus.TriggerGameOver();
@@ -161,7 +161,7 @@ public class GameManager : Component, IGameState
     {
         ResetConfig();
         gamePaused = false;
-        Time.timeScale = 1f;
+        Time.TimeScale = 1f;
         EventBus.TriggerGameOpen();
     }
 
@@ -180,7 +180,7 @@ public class GameManager : Component, IGameState
     private void FlipPause()
     {
         gamePaused = !gamePaused;
-        Time.timeScale = gamePaused ? 0f : 1f;
+        Time.TimeScale = gamePaused ? 0f : 1f;
     }
 
     internal static void ResetInstance() => Instance = null;

@@ -14,14 +14,14 @@ public static class GameSceneManager
 
     public static void StartGame()
     {
-        Time.timeScale = 1f;
+        Time.TimeScale = 1f;
         LoadScene(GameScene);
         EventBus.TriggerMenuOpen(false);
     }
 
     public static void StartTutorial()
     {
-        Time.timeScale = 1f;
+        Time.TimeScale = 1f;
         LoadScene(TutorialScene);
         EventBus.TriggerMenuOpen(false);
     }

@@ -14,18 +14,18 @@ public sealed class GameSceneManagerWrapper : Component
     {
         if (Instance != null)
         {
-            Destroy(gameObject);
+            Destroy(GameObject);
             return;
         }
         Instance = this;
         ProcessState.Register(ResetInstance);
-        DontDestroyOnLoad(gameObject);
+        DontDestroyOnLoad(GameObject);
         GetSceneName();
     }
 
     protected override void Start()
     {
-        DontDestroyOnLoad(gameObject);
+        DontDestroyOnLoad(GameObject);
         GetSceneName();
     }
 

@@ -32,12 +32,12 @@ public sealed class InternetManager : Component
     {
         if (instance != null)
         {
-            Destroy(gameObject);
+            Destroy(GameObject);
             return;
         }
         instance = this;
         ProcessState.Register(ResetInstance);
-        DontDestroyOnLoad(gameObject);
+        DontDestroyOnLoad(GameObject);
     }
 
     protected override void Start()
@@ -90,7 +90,7 @@ public sealed class InternetManager : Component
     {
         var client = KivoLeaderboardService.Instance;
         if (client != null && !client!.NeedsNetwork) return true;
-        return Reachability.internetReachability != NetworkReachability.NotReachable;
+        return Reachability.InternetReachability != NetworkReachability.NotReachable;
     }
 
     /// <summary>Forgets the manager and the static handlers (tests start each run without them).</summary>

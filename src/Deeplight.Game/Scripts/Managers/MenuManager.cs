@@ -20,25 +20,25 @@ public sealed class MenuManager : Component
     public void OpenMenu()
     {
         mainMenuPanel!.SetActive(true);
-        Time.timeScale = 0f;
+        Time.TimeScale = 0f;
         EventBus.TriggerMenuOpen(true);
     }
 
     public void Close()
     {
         mainMenuPanel!.SetActive(false);
-        Time.timeScale = 1f;
+        Time.TimeScale = 1f;
     }
 
     public void PlayGame()
     {
-        Time.timeScale = 1f;
+        Time.TimeScale = 1f;
         GameSceneManagerWrapper.Instance!.StartGame();
     }
 
     public void PlayTutorial()
     {
-        Time.timeScale = 1f;
+        Time.TimeScale = 1f;
         GameSceneManagerWrapper.Instance!.StartTutorial();
     }
 

@@ -40,9 +40,9 @@ public sealed class SettingsManager : Component
     {
         foreach (var slider in PresentSliders())
         {
-            slider.minValue = 0f;
-            slider.maxValue = 1f;
-            slider.value = 1f;
+            slider.MinValue = 0f;
+            slider.MaxValue = 1f;
+            slider.Value = 1f;
         }
     }
 
@@ -58,23 +58,23 @@ public sealed class SettingsManager : Component
             Log.Warning(AudioManagerMissing);
             return;
         }
-        if (masterVolumeSlider) masterVolumeSlider!.value = audio!.masterVolume;
-        if (musicVolumeSlider) musicVolumeSlider!.value = audio!.musicVolume;
-        if (sfxVolumeSlider) sfxVolumeSlider!.value = audio!.sfxVolume;
+        if (masterVolumeSlider) masterVolumeSlider!.Value = audio!.masterVolume;
+        if (musicVolumeSlider) musicVolumeSlider!.Value = audio!.musicVolume;
+        if (sfxVolumeSlider) sfxVolumeSlider!.Value = audio!.sfxVolume;
     }
 
     private void SubscribeToSliders()
     {
         UnsubscribeFromSliders();
-        if (masterVolumeSlider) masterVolumeSlider!.onValueChanged.AddListener(OnMasterVolumeChanged);
-        if (musicVolumeSlider) musicVolumeSlider!.onValueChanged.AddListener(OnMusicVolumeChanged);
-        if (sfxVolumeSlider) sfxVolumeSlider!.onValueChanged.AddListener(OnSFXVolumeChanged);
+        if (masterVolumeSlider) masterVolumeSlider!.OnValueChanged.AddListener(OnMasterVolumeChanged);
+        if (musicVolumeSlider) musicVolumeSlider!.OnValueChanged.AddListener(OnMusicVolumeChanged);
+        if (sfxVolumeSlider) sfxVolumeSlider!.OnValueChanged.AddListener(OnSFXVolumeChanged);
     }
 
     /// <summary>Removes the run-time listeners; the scene's own bindings stay.</summary>
     private void UnsubscribeFromSliders()
     {
-        foreach (var slider in PresentSliders()) slider.onValueChanged.RemoveAllListeners();
+        foreach (var slider in PresentSliders()) slider.OnValueChanged.RemoveAllListeners();
     }
 
     public void OnMasterVolumeChanged(float value)
@@ -103,13 +103,13 @@ public sealed class SettingsManager : Component
     /// <summary>All three sliders to 1; a slider already at 1 tells nobody.</summary>
     public void ResetToDefaults()
     {
-        masterVolumeSlider!.value = 1f;
-        musicVolumeSlider!.value = 1f;
-        sfxVolumeSlider!.value = 1f;
+        masterVolumeSlider!.Value = 1f;
+        musicVolumeSlider!.Value = 1f;
+        sfxVolumeSlider!.Value = 1f;
     }
 
-    public void CloseSettings() => gameObject.SetActive(false);
+    public void CloseSettings() => GameObject.SetActive(false);
 
     /// <summary>Whether the player is holding this slider (it is the selected widget).</summary>
-    public bool IsSliderBeingDragged(Slider? slider) => slider != null && EventSystem.currentSelectedGameObject == slider.gameObject;
+    public bool IsSliderBeingDragged(Slider? slider) => slider != null && EventSystem.CurrentSelectedGameObject == slider.GameObject;
 }

@@ -38,7 +38,7 @@ public sealed class TutorialManager : Component
     {
         SubscribeDependencies();
         counter = 0;
-        textPanel!.text = IntroText;
+        textPanel!.Content = IntroText;
     }
 
     protected override void OnDestroy() => UnsubscribeDependencies();
@@ -54,7 +54,7 @@ public sealed class TutorialManager : Component
         foreach (var (threshold, text) in Hints)
         {
             if (counter < threshold) break;
-            textPanel!.text = text;
+            textPanel!.Content = text;
             if (threshold == RegenThreshold) EventBus.TriggerEnemyRegenStart();
             if (threshold == LastThreshold) UnsubscribeDependencies();
         }

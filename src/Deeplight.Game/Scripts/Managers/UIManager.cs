@@ -31,7 +31,7 @@ public sealed class UIManager : Component
         HideAll();
         gameUI!.ShowUI();
         transitionImage!.SetActive(false);
-        transitionImage.GetComponent<Image>()!.color = ColorPaletteManager.Instance!.CurrentPalette!.UIBackgroundMainColor;
+        transitionImage.GetComponent<Image>()!.Color = ColorPaletteManager.Instance!.CurrentPalette!.UIBackgroundMainColor;
     }
 
     protected override void OnDestroy() => UnsubscribeDependencies();
@@ -100,12 +100,12 @@ public sealed class UIManager : Component
 
     public void HideGameUI() => gameUI!.HideUI();
 
-    public void Show() => gameObject.SetActive(true);
+    public void Show() => GameObject.SetActive(true);
 
     public void Hide()
     {
         HideAll();
-        gameObject.SetActive(false);
+        GameObject.SetActive(false);
     }
 
     private void ShowAll()
@@ -138,7 +138,7 @@ public sealed class UIManager : Component
     private static IEnumerator WaitForAnimation(Animator animator, Action? onComplete)
     {
         yield return null;
-        while (animator.GetCurrentAnimatorStateInfo(0).normalizedTime < 1f)
+        while (animator.GetCurrentAnimatorStateInfo(0).NormalizedTime < 1f)
             yield return null;
         onComplete?.Invoke();
     }

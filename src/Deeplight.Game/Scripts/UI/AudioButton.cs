@@ -12,12 +12,12 @@ public sealed class AudioButton : SoundingWidget<Button>
     protected override void Start()
     {
         base.Start();
-        if (isPlayButton) button!.onClick.AddListener(OnPlayButtonClick);
+        if (isPlayButton) button!.OnClick.AddListener(OnPlayButtonClick);
     }
 
     protected override void OnDestroy()
     {
-        if (isPlayButton && button != null) button.onClick.RemoveListener(OnPlayButtonClick);
+        if (isPlayButton && button != null) button.OnClick.RemoveListener(OnPlayButtonClick);
     }
 
     private void OnPlayButtonClick() => GameSceneManagerWrapper.Instance!.StartGame();

@@ -8,5 +8,5 @@ public sealed class AudioToggle : SoundingWidget<Toggle>
 {
     internal Toggle? toggle => widget;
 
-    private protected override ColorBlock Tinted(ColorBlock scene, ColorPalette palette) => base.Tinted(scene, palette) with { selectedColor = palette.ButtonClickColor };
+    private protected override ColorBlock Tinted(ColorBlock scene, ColorPalette palette) => base.Tinted(scene, palette) with { SelectedColor = palette.ButtonClickColor };
 }

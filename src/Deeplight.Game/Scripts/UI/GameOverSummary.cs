@@ -20,8 +20,8 @@ public sealed class GameOverSummary : Component
 
     private void Show(int score, int secondsLeft, int stars)
     {
-        if (scoreText) scoreText!.text = string.Format(CultureInfo.InvariantCulture, "SCORE  {0}", score);
-        if (timeText) timeText!.text = string.Format(CultureInfo.InvariantCulture, "TIME LEFT  {0}:{1:00}", secondsLeft / 60, secondsLeft % 60);
-        if (bestText) bestText!.text = string.Format(CultureInfo.InvariantCulture, "BEST  {0}", Math.Max(score, Preferences.GetInt(Scripts.UI.ScoreSystem.HighScoreKey, 0)));
+        if (scoreText) scoreText!.Content = string.Format(CultureInfo.InvariantCulture, "SCORE  {0}", score);
+        if (timeText) timeText!.Content = string.Format(CultureInfo.InvariantCulture, "TIME LEFT  {0}:{1:00}", secondsLeft / 60, secondsLeft % 60);
+        if (bestText) bestText!.Content = string.Format(CultureInfo.InvariantCulture, "BEST  {0}", Math.Max(score, Preferences.GetInt(Scripts.UI.ScoreSystem.HighScoreKey, 0)));
     }
 }

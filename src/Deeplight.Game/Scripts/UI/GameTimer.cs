@@ -56,7 +56,7 @@ public sealed class GameTimer : Component
     protected override void Update()
     {
         if (!isRunning) return;
-        float dt = Time.deltaTime;
+        float dt = Time.DeltaTime;
         currentTime -= dt;
         if (MathF.Floor(currentTime) != MathF.Floor(currentTime + dt)) UpdateTimeDisplay();
         if (currentTime <= 0f)
@@ -70,18 +70,18 @@ public sealed class GameTimer : Component
 
     private void UpdateTimeDisplay()
     {
-        timerText!.text = LabelOf(currentTime);
+        timerText!.Content = LabelOf(currentTime);
         if (currentTime <= 3f && !colorChanged)
         {
             colorChanged = true;
-            timerText.color = endTimerColor;
+            timerText.Color = endTimerColor;
         }
         else if (currentTime > 3f && colorChanged)
         {
             colorChanged = false;
-            timerText.color = new Color(1f, 1f, 1f, 1f);
+            timerText.Color = new Color(1f, 1f, 1f, 1f);
         }
-        if (currentTime <= 0f && !isRunning) timerText.text = "SUB TIME";
+        if (currentTime <= 0f && !isRunning) timerText.Content = "SUB TIME";
     }
 
     // The labels of a phase's whole seconds are made when it starts, so counting down makes no garbage.

@@ -11,13 +11,13 @@ public sealed class HealthSlider : Component
     {
         healthSlider = GetComponent<Slider>();
         if (healthSlider != null)
-            healthSlider.fillRect!.GetComponent<Image>()!.color = ColorPaletteManager.Instance!.CurrentPalette!.healthSliderColor;
-        healthSlider!.value = 1f;
+            healthSlider.FillRect!.GetComponent<Image>()!.Color = ColorPaletteManager.Instance!.CurrentPalette!.healthSliderColor;
+        healthSlider!.Value = 1f;
         EventBus.OnLensHealthChanged += UpdateHealthSlider;
     }
 
     protected override void OnDestroy() => EventBus.OnLensHealthChanged -= UpdateHealthSlider;
 
     /// <summary>Shows a health fraction; the slider holds it within its range.</summary>
-    public void UpdateHealthSlider(float healthPercentage) => healthSlider!.value = healthPercentage;
+    public void UpdateHealthSlider(float healthPercentage) => healthSlider!.Value = healthPercentage;
 }

@@ -56,25 +56,25 @@ public sealed class ScoreSubmitUI : Component
 
     protected override void Start()
     {
-        submitButton!.onClick.AddListener(SubmitScore);
-        cancelButton!.onClick.AddListener(CancelSubmit);
-        leaderboardButton!.onClick.AddListener(ShowLeaderboard);
+        submitButton!.OnClick.AddListener(SubmitScore);
+        cancelButton!.OnClick.AddListener(CancelSubmit);
+        leaderboardButton!.OnClick.AddListener(ShowLeaderboard);
         var client = KivoLeaderboardService.Instance;
         if (client != null)
         {
-            nameInputField!.characterLimit = client!.maxNameLength;
+            nameInputField!.CharacterLimit = client!.maxNameLength;
             minCharacterLimit = client.minNameLength;
         }
-        scoreText!.color = successColor;
+        scoreText!.Color = successColor;
     }
 
     protected override void OnDestroy()
     {
         KeepResultIfNotHandled();
         UnsubscribeDependencies();
-        submitButton!.onClick.RemoveAllListeners();
-        cancelButton!.onClick.RemoveAllListeners();
-        leaderboardButton!.onClick.RemoveAllListeners();
+        submitButton!.OnClick.RemoveAllListeners();
+        cancelButton!.OnClick.RemoveAllListeners();
+        leaderboardButton!.OnClick.RemoveAllListeners();
     }
 
     private void SubscribeDependencies()
@@ -82,7 +82,7 @@ public sealed class ScoreSubmitUI : Component
         EventBus.OnScoreAdded += OnScoreAdded;
         EventBus.OnSubmitResult += ShowSubmitPanel;
         EventBus.OnGameOver += HandleGameOver;
-        nameInputField!.onSubmit.AddListener(OnNameInputSubmit);
+        nameInputField!.OnSubmit.AddListener(OnNameInputSubmit);
     }
 
     private void UnsubscribeDependencies()
@@ -90,13 +90,13 @@ public sealed class ScoreSubmitUI : Component
         EventBus.OnScoreAdded -= OnScoreAdded;
         EventBus.OnSubmitResult -= ShowSubmitPanel;
         EventBus.OnGameOver -= HandleGameOver;
-        nameInputField!.onSubmit.RemoveListener(OnNameInputSubmit);
+        nameInputField!.OnSubmit.RemoveListener(OnNameInputSubmit);
     }
 
     private void HandleGameOver()
     {
-        titleText!.text = "GAME OVER";
-        if (timeText) timeText!.gameObject.SetActive(true);
+        titleText!.Content = "GAME OVER";
+        if (timeText) timeText!.GameObject.SetActive(true);
     }
 
     private void ShowSubmitPanel(int score, int timeSeconds, int stars)
@@ -107,35 +107,35 @@ public sealed class ScoreSubmitUI : Component
         resultHandled = false;
         closeWhenSent = false;
         SetTextColor();
-        scoreText!.text = string.Format(CultureInfo.InvariantCulture, "{0}", currentScore);
-        if (timeText) timeText!.text = string.Format(CultureInfo.InvariantCulture, "Time remained: {0}s", Math.Max(1, timeSeconds));
+        scoreText!.Content = string.Format(CultureInfo.InvariantCulture, "{0}", currentScore);
+        if (timeText) timeText!.Content = string.Format(CultureInfo.InvariantCulture, "Time remained: {0}s", Math.Max(1, timeSeconds));
 
         string storedName = Preferences.GetString(PLAYER_NAME_KEY, "");
-        nameInputField!.text = storedName;
+        nameInputField!.Text = storedName;
         submitPanel!.SetActive(true);
-        submitButton!.interactable = true;
-        nameInputField.interactable = true;
-        if (Application.isMobilePlatform) nameInputField.gameObject.SetActive(false);
+        submitButton!.Interactable = true;
+        nameInputField.Interactable = true;
+        if (Application.IsMobilePlatform) nameInputField.GameObject.SetActive(false);
         else
         {
-            nameInputField.gameObject.SetActive(true);
+            nameInputField.GameObject.SetActive(true);
             nameInputField.ActivateInputField();
         }
-        nameInputField.caretPosition = storedName.Length;
+        nameInputField.CaretPosition = storedName.Length;
 
         if (!InternetManager.IsOnline) ShowMessage("No internet. Score will be saved locally.", warningColor);
         else if (ScorePersistence.GetPendingCount() > 0)
             ShowMessage(string.Format(CultureInfo.InvariantCulture, "You have {0} pending scores to submit.", ScorePersistence.GetPendingCount()), warningColor);
     }
 
-    private void SetTextColor() => scoreText!.color = Quantized(currentScore >= 5 ? successColor : errorColor);
+    private void SetTextColor() => scoreText!.Color = Quantized(currentScore >= 5 ? successColor : errorColor);
 
     private void OnNameInputSubmit(string value) => SubmitScore();
 
     private void SubmitScore()
     {
         if (isSubmitting) return;
-        string name = nameInputField!.text.Trim();
+        string name = nameInputField!.Text.Trim();
         Preferences.SetString(PLAYER_NAME_KEY, name);
         Preferences.Save();
 
@@ -275,20 +275,20 @@ public sealed class ScoreSubmitUI : Component
     private void SetSubmitting(bool submitting)
     {
         isSubmitting = submitting;
-        submitButton!.interactable = !submitting;
-        nameInputField!.interactable = !submitting;
+        submitButton!.Interactable = !submitting;
+        nameInputField!.Interactable = !submitting;
     }
 
     private void ShowMessage(string? message, Color color)
     {
         if (!messageText) return;
-        messageText!.text = message ?? "";
-        messageText.color = color;
+        messageText!.Content = message ?? "";
+        messageText.Color = color;
     }
 
     private void ClearMessage()
     {
-        if (messageText) messageText!.text = "";
+        if (messageText) messageText!.Content = "";
     }
 
     private void HideSubmitPanel()
@@ -298,7 +298,7 @@ public sealed class ScoreSubmitUI : Component
     }
 
     /// <summary>The face colour holds 8 bits a channel.</summary>
-    private static Color Quantized(Color c) => new(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a));
+    private static Color Quantized(Color c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
 
     private static float Byte(float channel) => MathF.Round(Math.Clamp(channel, 0f, 1f) * 255f) / 255f;
 }

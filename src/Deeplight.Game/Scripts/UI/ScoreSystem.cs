@@ -58,5 +58,5 @@ public sealed class ScoreSystem : Component, IScoreSystem
     }
 
     private void UpdateScoreText(int score)
-        => scoreText!.text = score_name + ": " + string.Format(CultureInfo.InvariantCulture, "{0}", score);
+        => scoreText!.Content = score_name + ": " + string.Format(CultureInfo.InvariantCulture, "{0}", score);
 }

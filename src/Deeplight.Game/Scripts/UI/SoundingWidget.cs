@@ -15,15 +15,15 @@ public abstract class SoundingWidget<T> : Component, IPointerClickHandler, IPoin
     protected override void Start()
     {
         widget = GetComponent<T>()!;
-        widget.colors = Tinted(widget.colors, ColorPaletteManager.Instance!.CurrentPalette!);
+        widget.Colors = Tinted(widget.Colors, ColorPaletteManager.Instance!.CurrentPalette!);
     }
 
     /// <summary>The scene's tints with the palette's normal, highlighted and pressed colours in their place.</summary>
     private protected virtual ColorBlock Tinted(ColorBlock scene, ColorPalette palette) => scene with
     {
-        normalColor = palette.buttonDefaultColor,
-        highlightedColor = palette.buttonHoverColor,
-        pressedColor = palette.ButtonClickColor,
+        NormalColor = palette.buttonDefaultColor,
+        HighlightedColor = palette.buttonHoverColor,
+        PressedColor = palette.ButtonClickColor,
     };
 
     public void OnPointerClick(PointerEventData eventData) => PlayIfInteractable(SoundType.ButtonClick);
@@ -32,6 +32,6 @@ public abstract class SoundingWidget<T> : Component, IPointerClickHandler, IPoin
 
     private void PlayIfInteractable(SoundType sound)
     {
-        if (widget != null && widget.interactable) AudioManager.Instance!.PlaySound(sound);
+        if (widget != null && widget.Interactable) AudioManager.Instance!.PlaySound(sound);
     }
 }

@@ -21,28 +21,28 @@ public sealed class StartPanel : Component
     protected override void Start()
     {
         currentTime = timer;
-        timerText!.fontSize = 72;
+        timerText!.FontSize = 72;
         var color = ColorPaletteManager.Instance!.CurrentPalette!.leaderbboard2PlaceColor;
-        foreach (var image in controlsParent!.GetComponentsInChildren<Image>()) image.color = color;
+        foreach (var image in controlsParent!.GetComponentsInChildren<Image>()) image.Color = color;
     }
 
     protected override void Update()
     {
         if (!isRunning) return;
-        currentTime -= Time.deltaTime;
+        currentTime -= Time.DeltaTime;
         if (currentTime < 0f)
         {
             isRunning = false;
             currentTime = timer;
-            gameObject.SetActive(false);
+            GameObject.SetActive(false);
             EventBus.TriggerGameStart();
         }
         if (currentTime < 1f)
         {
-            timerText!.fontSize = 24;
-            timerText.text = "SURVIVE!";
+            timerText!.FontSize = 24;
+            timerText.Content = "SURVIVE!";
         }
-        else timerText!.text = FormatTime(currentTime) + "...";
+        else timerText!.Content = FormatTime(currentTime) + "...";
     }
 
     public string FormatTime(float timeInSeconds)

@@ -12,6 +12,6 @@ public sealed class SubmissionNameFocus : Component
     protected override void OnEnable()
     {
         var field = GetComponent<InputField>();
-        if (field && field!.interactable && !Application.isMobilePlatform) field.ActivateInputField();
+        if (field && field!.Interactable && !Application.IsMobilePlatform) field.ActivateInputField();
     }
 }

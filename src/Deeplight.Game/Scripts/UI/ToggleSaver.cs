@@ -12,12 +12,12 @@ public sealed class ToggleSaver : Component
     // The state is restored before the listener is attached, so restoring writes nothing back.
     protected override void Awake() => LoadToggleState();
 
-    protected override void OnEnable() => myToggle!.onValueChanged.AddListener(OnToggleValueChanged);
+    protected override void OnEnable() => myToggle!.OnValueChanged.AddListener(OnToggleValueChanged);
 
-    protected override void OnDisable() => myToggle!.onValueChanged.RemoveListener(OnToggleValueChanged);
+    protected override void OnDisable() => myToggle!.OnValueChanged.RemoveListener(OnToggleValueChanged);
 
     public void LoadToggleState() =>
-        myToggle!.isOn = !Preferences.HasKey(TOGGLE_KEY) || Preferences.GetInt(TOGGLE_KEY) == 1;
+        myToggle!.IsOn = !Preferences.HasKey(TOGGLE_KEY) || Preferences.GetInt(TOGGLE_KEY) == 1;
 
     public void OnToggleValueChanged(bool value) => SaveToggleState(value);
 

@@ -33,7 +33,7 @@ public sealed class UpgradePanel : Component, IPointerClickHandler
     protected override void Awake()
     {
         upgradeApplier = GetComponent<UpgradeApplier>();
-        if (applyButton != null) applyButton!.onClick.AddListener(ApplySelectedUpgrade);
+        if (applyButton != null) applyButton!.OnClick.AddListener(ApplySelectedUpgrade);
         UpdateUpgradesList(0);
         EventBus.OnBossEnd += ShowRandomUpgrades;
         EventBus.OnIterationUpdated += UpdateUpgradesList;
@@ -90,32 +90,32 @@ public sealed class UpgradePanel : Component, IPointerClickHandler
         }
 
         foreach (var old in currentToggles)
-            if (old != null) Destroy(old.gameObject);
+            if (old != null) Destroy(old.GameObject);
         currentToggles.Clear();
         selectedUpgrade = null;
 
-        var group = buttonContainer!.gameObject.GetComponent<ToggleGroup>();
+        var group = buttonContainer!.GameObject.GetComponent<ToggleGroup>();
         foreach (var upgrade in upgrades)
         {
             var item = Instantiate(toggleTemplate, buttonContainer);
             var toggle = item.GetComponentInChildren<Toggle>(includeInactive: true)!;
-            toggle.group = group;
+            toggle.Group = group;
             var label = item.GetComponentInChildren<Text>(includeInactive: true);
-            if (label != null) label!.text = LabelFor(upgrade, label.text);
+            if (label != null) label!.Content = LabelFor(upgrade, label.Content);
             var offered = upgrade;
-            toggle.onValueChanged.AddListener(on =>
+            toggle.OnValueChanged.AddListener(on =>
             {
                 if (on) selectedUpgrade = offered;
             });
             currentToggles.Add(toggle);
         }
 
-        foreach (var toggle in currentToggles) toggle.isOn = false;
-        currentToggles[0].isOn = true;
+        foreach (var toggle in currentToggles) toggle.IsOn = false;
+        currentToggles[0].IsOn = true;
         currentToggles[0].Select();
         selectedUpgrade = upgrades[0];
 
-        gameObject.SetActive(true);
+        GameObject.SetActive(true);
     }
 
     /// <summary>A toggle's caption: the name and what it adds, by the asset's description.</summary>
@@ -137,7 +137,7 @@ public sealed class UpgradePanel : Component, IPointerClickHandler
         ClosePanel();
     }
 
-    public void ClosePanel() => gameObject.SetActive(false);
+    public void ClosePanel() => GameObject.SetActive(false);
 
     public void RemoveUpgradeByName(string upgradeName)
     {
@@ -150,8 +150,8 @@ public sealed class UpgradePanel : Component, IPointerClickHandler
     private void FocusChosenToggle()
     {
         if (currentToggles.Count == 0) return;
-        var on = currentToggles.FirstOrDefault(t => t != null && t.isOn);
-        EventSystem.SetSelectedGameObject(on != null ? on!.gameObject : null);
+        var on = currentToggles.FirstOrDefault(t => t != null && t.IsOn);
+        EventSystem.SetSelectedGameObject(on != null ? on!.GameObject : null);
     }
 }
 

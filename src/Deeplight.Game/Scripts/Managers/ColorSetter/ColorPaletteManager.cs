@@ -26,12 +26,12 @@ public sealed class ColorPaletteManager : Component
     {
         if (Instance != null)
         {
-            Destroy(gameObject);
+            Destroy(GameObject);
             return;
         }
         Instance = this;
         ProcessState.Register(ResetInstance);
-        DontDestroyOnLoad(gameObject);
+        DontDestroyOnLoad(GameObject);
     }
 
     /// <summary>Forgets the service (tests start each run without one).</summary>

@@ -10,7 +10,7 @@ public sealed class MainColorSetter : Component
     protected override void Start()
     {
         var palette = ColorPaletteManager.Instance!.CurrentPalette!;
-        if (isCamera) GetComponent<Camera>()!.backgroundColor = palette.backgroundColor;
-        else GetComponent<Image>()!.color = palette.backgroundColor;
+        if (isCamera) GetComponent<Camera>()!.BackgroundColor = palette.backgroundColor;
+        else GetComponent<Image>()!.Color = palette.backgroundColor;
     }
 }

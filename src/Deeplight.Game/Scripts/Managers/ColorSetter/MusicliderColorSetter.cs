@@ -13,10 +13,10 @@ public sealed class MusicliderColorSetter : Component
     {
         if (slider == null) return;
         var palette = ColorPaletteManager.Instance!.CurrentPalette!;
-        var colors = slider!.colors;
-        colors.normalColor = palette.buttonDefaultColor;
-        colors.pressedColor = palette.buttonHoverColor;
-        slider.colors = colors;
-        fillImage!.color = palette.musicSlid3erColor;
+        var colors = slider!.Colors;
+        colors.NormalColor = palette.buttonDefaultColor;
+        colors.PressedColor = palette.buttonHoverColor;
+        slider.Colors = colors;
+        fillImage!.Color = palette.musicSlid3erColor;
     }
 }

@@ -9,14 +9,14 @@ public sealed class PaletteButtonTints : Component
     {
         var palette = ColorPaletteManager.Instance!.CurrentPalette!;
         var selectable = GetComponent<Selectable>()!;
-        selectable.colors = ColorBlock.defaultColorBlock with
+        selectable.Colors = ColorBlock.DefaultColorBlock with
         {
-            normalColor = palette.buttonDefaultColor,
-            highlightedColor = palette.buttonHoverColor,
-            pressedColor = palette.ButtonClickColor,
-            selectedColor = palette.buttonDefaultColor,
-            disabledColor = palette.buttonDefaultColor.WithAlpha(0.4f),
-            fadeDuration = 0.08f,
+            NormalColor = palette.buttonDefaultColor,
+            HighlightedColor = palette.buttonHoverColor,
+            PressedColor = palette.ButtonClickColor,
+            SelectedColor = palette.buttonDefaultColor,
+            DisabledColor = palette.buttonDefaultColor.WithAlpha(0.4f),
+            FadeDuration = 0.08f,
         };
     }
 }

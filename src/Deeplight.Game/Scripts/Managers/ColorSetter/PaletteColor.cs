@@ -20,7 +20,7 @@ public sealed class PaletteColor : Component
         var c = pick(palette);
         if (alpha >= 0f) c = c.WithAlpha(alpha);
         var graphic = GetComponent<Graphic>();
-        if (graphic is not null) graphic.color = c;
-        if (outline is not null && GetComponent<Image>() is { } image) image.outlineColor = outline(palette);
+        if (graphic is not null) graphic.Color = c;
+        if (outline is not null && GetComponent<Image>() is { } image) image.OutlineColor = outline(palette);
     }
 }
