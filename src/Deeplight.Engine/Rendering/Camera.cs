@@ -4,18 +4,25 @@ using Deeplight.Engine.Core;
 namespace Deeplight.Engine.Rendering;
 
 /// <summary>
-/// An orthographic camera: it sees orthographicSize world units above and below its position,
-/// and as much to the sides as the window's aspect allows.
+/// An orthographic camera: it sees OrthographicSize world units above and below its position,
+/// and as much to the sides as the window's aspect allows. A window narrower than
+/// MinimumHalfWidth allows (a tall one) makes it see more above and below instead, so the
+/// designed width of the playfield stays in view.
 /// </summary>
 public sealed class Camera : Component
 {
     public float OrthographicSize = 5f;
+    public float MinimumHalfWidth;
     public Color BackgroundColor = Color.Black;
+
+    /// <summary>Half the visible height in world units for a screen of this size.</summary>
+    public float HalfHeightFor(int screenWidth, int screenHeight)
+        => MathF.Max(OrthographicSize, MinimumHalfWidth * MathF.Max(1, screenHeight) / MathF.Max(1, screenWidth));
 
     /// <summary>The first enabled camera of the scene.</summary>
     public static Camera? Main => Runtime.Current.MainCamera;
 
-    public float PixelsPerUnit => Screen.Height / (2f * OrthographicSize);
+    public float PixelsPerUnit => Screen.Height / (2f * HalfHeightFor(Screen.Width, Screen.Height));
 
     public Vector2 ScreenToWorldPoint(Vector2 screen)
     {
@@ -32,5 +39,12 @@ public sealed class Camera : Component
     }
 
     /// <summary>Half the visible width and height in world units.</summary>
-    public Vector2 HalfExtents => new(OrthographicSize * Screen.Width / MathF.Max(1, Screen.Height), OrthographicSize);
+    public Vector2 HalfExtents
+    {
+        get
+        {
+            float halfHeight = HalfHeightFor(Screen.Width, Screen.Height);
+            return new(halfHeight * Screen.Width / MathF.Max(1, Screen.Height), halfHeight);
+        }
+    }
 }

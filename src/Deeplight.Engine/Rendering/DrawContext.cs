@@ -28,7 +28,7 @@ public sealed class DrawContext
     {
         camera = cam;
         half = new Vector2(screenWidth / 2f, screenHeight / 2f);
-        ppu = cam is null ? 1f : screenHeight / (2f * cam.OrthographicSize);
+        ppu = cam is null ? 1f : screenHeight / (2f * cam.HalfHeightFor(screenWidth, screenHeight));
         origin = cam is null ? Vector2.Zero : cam.Transform.Position;
         Owner = null;
     }

@@ -39,7 +39,10 @@ internal sealed class LensScene : IDisposable
         {
             SceneParts.GameState();
             SceneParts.PaletteService();
-            SceneParts.MainCamera().GetComponent<Camera>()!.OrthographicSize = 720f / 2f / 64f;
+            // Exactly 64 pixels a unit, whatever the game's camera keeps in view.
+            var camera = SceneParts.MainCamera().GetComponent<Camera>()!;
+            camera.OrthographicSize = 720f / 2f / 64f;
+            camera.MinimumHalfWidth = 0f;
             lens = LensContent.Create(position ?? Vector2.Zero);
             lens.GetComponent<LensConstraints>()!.areaConstraint = false;
             configure?.Invoke(lens);

@@ -131,4 +131,22 @@ public class ReadabilityTests
         Assert.True(minX <= centre.X - view.X && maxX >= centre.X + view.X, $"x {minX}..{maxX} for a view of ±{view.X}");
         Assert.True(minY <= centre.Y - view.Y && maxY >= centre.Y + view.Y, $"y {minY}..{maxY} for a view of ±{view.Y}");
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 700)]
+    [InlineData(900, 1000)]
+    [InlineData(600, 1200)]
+    public void TheLampAndTheBossFight_StayInView_InATallWindow(int width, int height)
+    {
+        using var host = new Deeplight.Engine.Hosting.TestHost(Deeplight.Game.Content.GameContent.Register, 0.1f, width, height);
+        host.LoadScene("Game");
+        host.Step();
+        var view = Camera.Main!.HalfExtents;
+        // The lamp sits at the left edge of the designed 16:9 field and the boss fights near its right.
+        Assert.True(view.X >= 12.4f, $"the view is only ±{view.X} wide");
+        Assert.True(view.Y >= 7f, $"the view is only ±{view.Y} high");
+        float lampX = EngineObject.FindFirstObjectByType<Deeplight.Game.Scripts.Light.LightSource>()!.Transform.Position.X;
+        Assert.InRange(lampX, -view.X, view.X);
+    }
 }

@@ -9,11 +9,18 @@ namespace Deeplight.Game.Content.Scenes;
 /// <summary>Pieces that several scenes are built from.</summary>
 public static class SceneParts
 {
-    /// <summary>The world camera: 7 units above and below the lens, coloured by the palette.</summary>
+    /// <summary>
+    /// The world camera: 7 units above and below the lens, coloured by the palette; a window taller
+    /// than 16:9 shows more water above and below rather than cutting off the lamp and the boss.
+    /// </summary>
     public static GameObject MainCamera()
     {
         var go = new GameObject("Main Camera") { Tag = Tags.MainCamera };
-        go.AddComponent<Camera>(c => c.OrthographicSize = 7f);
+        go.AddComponent<Camera>(c =>
+        {
+            c.OrthographicSize = 7f;
+            c.MinimumHalfWidth = 7f * 16f / 9f;
+        });
         go.AddComponent<MainColorSetter>(s => s.isCamera = true);
         return go;
     }
