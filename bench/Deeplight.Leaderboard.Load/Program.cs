@@ -78,8 +78,9 @@ try
         await start.Task;
         while (!done.IsCancellationRequested && deadline.Elapsed < TimeSpan.FromSeconds(120))
         {
-            // Half the readers page through the top of the board, half reach anywhere in it.
-            int offset = r % 2 == 0 ? own.Next(0, 1_001) : own.Next(0, Math.Max(1, rows - 100));
+            // Half the readers page through the top of the board, half read the deepest page the
+            // server serves (offsets past it are refused at once, which would measure nothing).
+            int offset = r % 2 == 0 ? own.Next(0, 1_001) : 1_000;
             var watch = Stopwatch.StartNew();
             using var response = await http.GetAsync(string.Create(CultureInfo.InvariantCulture, $"v1/leaderboards/{board}/scores?offset={offset}&limit=100"));
             await response.Content.ReadAsByteArrayAsync();
