@@ -112,9 +112,7 @@ public class ReadabilityTests
     [InlineData(3000, 600)]
     public void TheBackdrop_CoversTheWholeView_AtAnySizeAndShape(int width, int height)
     {
-        using var host = new Deeplight.Engine.Hosting.TestHost(Deeplight.Game.Content.GameContent.Register, 0.1f, width, height);
-        host.LoadScene("Game");
-        host.Step();
+        using var host = OpenGameAt(width, height);
         var camera = Camera.Main!;
         var view = camera.HalfExtents;
         var centre = camera.Transform.Position;
@@ -139,14 +137,20 @@ public class ReadabilityTests
     [InlineData(600, 1200)]
     public void TheLampAndTheBossFight_StayInView_InATallWindow(int width, int height)
     {
-        using var host = new Deeplight.Engine.Hosting.TestHost(Deeplight.Game.Content.GameContent.Register, 0.1f, width, height);
-        host.LoadScene("Game");
-        host.Step();
+        using var host = OpenGameAt(width, height);
         var view = Camera.Main!.HalfExtents;
         // The lamp sits at the left edge of the designed 16:9 field and the boss fights near its right.
         Assert.True(view.X >= 12.4f, $"the view is only ±{view.X} wide");
         Assert.True(view.Y >= 7f, $"the view is only ±{view.Y} high");
         float lampX = EngineObject.FindFirstObjectByType<Deeplight.Game.Scripts.Light.LightSource>()!.Transform.Position.X;
         Assert.InRange(lampX, -view.X, view.X);
+    }
+
+    private static Deeplight.Engine.Hosting.TestHost OpenGameAt(int width, int height)
+    {
+        var host = new Deeplight.Engine.Hosting.TestHost(Deeplight.Game.Content.GameContent.Register, 0.1f, width, height);
+        host.LoadScene("Game");
+        host.Step();
+        return host;
     }
 }
