@@ -19,7 +19,8 @@ public class FanAllocationTests
         var source = LightContent.CreateLightSource().GetComponent<LightSource>()!;
         source.Transform.Position = new Vector2(-9, 0);
         host.Step(5);
-        for (int i = 0; i < 3; i++) source.UpdateLightRays();
+        // Enough warm rebuilds that the runtime has finished compiling the tracing code too.
+        for (int i = 0; i < 40; i++) source.UpdateLightRays();
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         source.UpdateLightRays();
