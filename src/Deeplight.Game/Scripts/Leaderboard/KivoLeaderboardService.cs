@@ -99,17 +99,7 @@ public sealed partial class KivoLeaderboardService : Component
 
     private async Task AddScoreAsync(string? playerName, int score, int stars)
     {
-        var bound = new CancellationTokenSource(requestBound);
-        bool added;
-        try
-        {
-            added = await SendScore(playerName, score, stars, bound.Token).WaitAsync(bound.Token);
-        }
-        catch (Exception e)
-        {
-            Log.Error("Failed to submit score: " + (bound.IsCancellationRequested ? NoAnswerWithinBound() : e.Message));
-            added = false;
-        }
+        bool added = await WithinBound(bound => SendScore(playerName, score, stars, bound), "Failed to submit score: ", false);
         LastConfirmedScore = added ? score : null;
         EventBus.TriggerScoreAdded(added);
     }
@@ -169,21 +159,30 @@ public sealed partial class KivoLeaderboardService : Component
         }
     }
 
+    /// <summary>
+    /// Runs one whole operation under the request bound: its answer, or <paramref name="failed"/>
+    /// with the failure logged after <paramref name="failurePrefix"/> once it throws or the bound
+    /// passes (a transport that ignores the token is cut off all the same).
+    /// </summary>
+    private async Task<T> WithinBound<T>(Func<CancellationToken, Task<T>> operation, string failurePrefix, T failed)
+    {
+        var bound = new CancellationTokenSource(requestBound);
+        try
+        {
+            return await operation(bound.Token).WaitAsync(bound.Token);
+        }
+        catch (Exception e)
+        {
+            Log.Error(failurePrefix + (bound.IsCancellationRequested ? NoAnswerWithinBound() : e.Message));
+            return failed;
+        }
+    }
+
     public void GetLeaderboard() => _ = GetLeaderboardAsync();
 
     private async Task GetLeaderboardAsync()
     {
-        var bound = new CancellationTokenSource(requestBound);
-        List<LeaderboardEntry>? entries;
-        try
-        {
-            entries = await ReadBoard(bound.Token).WaitAsync(bound.Token);
-        }
-        catch (Exception e)
-        {
-            Log.Error("Failed to get leaderboard: " + (bound.IsCancellationRequested ? NoAnswerWithinBound() : e.Message));
-            entries = null;
-        }
+        var entries = await WithinBound(ReadBoard, "Failed to get leaderboard: ", null);
         LastReadFailed = entries is null;
         EventBus.TriggerLeaderBoardLoaded(entries ?? []);
     }
