@@ -13,8 +13,7 @@ public sealed class PhysicsWorld
     private readonly Runtime runtime;
     private readonly List<Collider2D> colliders = [];
     private readonly List<Rigidbody2D> bodies = [];
-    private HashSet<(long, long)> touching = [];
-    private HashSet<(long, long)> touchingNow = [];
+    private readonly ContactPairs touching = new();
     private readonly List<(Collider2D a, Collider2D b)> entered = [];
     private Collider2D[] colliderBuffer = new Collider2D[64];
     private WorldShape[] shapeBuffer = new WorldShape[64];
@@ -83,6 +82,7 @@ public sealed class PhysicsWorld
     {
         if (c.registered) return;
         c.registered = true;
+        c.contactSlot = touching.TakeSlot();
         colliders.Add(c);
         shapeVersion++;
     }
@@ -91,6 +91,8 @@ public sealed class PhysicsWorld
     {
         if (!c.registered) return;
         c.registered = false;
+        touching.ReturnSlot(c.contactSlot);
+        c.contactSlot = -1;
         colliders.Remove(c);
         shapeVersion++;
     }
@@ -186,6 +188,7 @@ public sealed class PhysicsWorld
     private struct Participant
     {
         public Rigidbody2D? Body;
+        public int Slot;
         public bool Moves;
         public bool IsTrigger;
         public float MinX;
@@ -234,6 +237,7 @@ public sealed class PhysicsWorld
             participants[n] = new Participant
             {
                 Body = body,
+                Slot = c.contactSlot,
                 Moves = body is not null && body.Moves,
                 IsTrigger = c.IsTrigger,
                 MinX = minX,
@@ -247,7 +251,6 @@ public sealed class PhysicsWorld
         }
         Array.Sort(sweepKeys, sweepOrder, 0, n);
 
-        touchingNow.Clear();
         for (int s = 0; s < n; s++)
         {
             int i = sweepOrder[s];
@@ -265,7 +268,7 @@ public sealed class PhysicsWorld
         began.Clear();
         Array.Clear(colliderBuffer, 0, n);
         for (int i = 0; i < n; i++) participants[i].Body = null;
-        (touching, touchingNow) = (touchingNow, touching);
+        touching.EndStep();
     }
 
     private void TestPair(int i, int j)
@@ -276,11 +279,7 @@ public sealed class PhysicsWorld
         if (!p.IsTrigger && !q.IsTrigger) return;
         if (!p.Moves && !q.Moves || p.Body is not null && ReferenceEquals(p.Body, q.Body)) return;
         if (!WorldShape.Overlap(shapeBuffer[i], shapeBuffer[j])) return;
-        var a = colliderBuffer[i];
-        var b = colliderBuffer[j];
-        var key = a.creationId < b.creationId ? (a.creationId, b.creationId) : (b.creationId, a.creationId);
-        touchingNow.Add(key);
-        if (!touching.Contains(key)) began.Add((i, j));
+        if (touching.Touch(p.Slot, q.Slot)) began.Add((i, j));
     }
 
     /// <summary>The shape's extent along x and y, a hair wider so touching shapes are still paired.</summary>
