@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Deeplight.Engine.Physics;
 
@@ -43,50 +44,75 @@ public sealed class EdgeCollider2D : Collider2D
         return (Vector2.Transform((min + max) * 0.5f, m), Vector2.Distance(min, max) * 0.5f * TransformMatrix.MaxScale(m));
     }
 
-    private const int RunLength = 16;
-    private int runsVersion = -1;
-    private Vector2[] runMin = [];
-    private Vector2[] runMax = [];
+    // The segments' boxes as a tree over runs of consecutive segments (a polyline's neighbours
+    // lie close together), kept in pre-order with, for each node, the index just past its
+    // subtree: a ray walks it in segment order and skips every subtree whose box it misses.
+    private const int LeafSegments = 4;
+    private int treeVersion = -1;
+    private int nodeCount;
+    private Vector2[] nodeMin = [];
+    private Vector2[] nodeMax = [];
+    private int[] nodeFirst = [];
+    private int[] nodeEnd = [];
+    private int[] nodeSkip = [];
 
-    /// <summary>The local bounding box of each run of segments, kept until the points change.</summary>
-    private void RefreshRuns()
+    /// <summary>The local box tree of the segments, kept until the points change.</summary>
+    private void RefreshTree()
     {
-        if (runsVersion == Version) return;
-        runsVersion = Version;
+        if (treeVersion == Version) return;
+        treeVersion = Version;
         int segments = points.Length - 1;
-        int runs = (segments + RunLength - 1) / RunLength;
-        if (runMin.Length != runs)
+        int leaves = (segments + LeafSegments - 1) / LeafSegments;
+        int capacity = Math.Max(1, 2 * leaves);
+        if (nodeMin.Length < capacity)
         {
-            runMin = new Vector2[runs];
-            runMax = new Vector2[runs];
+            nodeMin = new Vector2[capacity];
+            nodeMax = new Vector2[capacity];
+            nodeFirst = new int[capacity];
+            nodeEnd = new int[capacity];
+            nodeSkip = new int[capacity];
         }
-        for (int run = 0; run < runs; run++)
-        {
-            int first = run * RunLength, last = Math.Min(segments, first + RunLength);
-            Vector2 min = points[first], max = points[first];
-            for (int i = first + 1; i <= last; i++)
-            {
-                min = Vector2.Min(min, points[i]);
-                max = Vector2.Max(max, points[i]);
-            }
-            // A little slack, so rounding never lets a box turn away a ray that meets a segment on its rim.
-            var pad = (max - min) * 1e-4f + new Vector2(1e-4f);
-            runMin[run] = min - pad;
-            runMax[run] = max + pad;
-        }
+        nodeCount = 0;
+        AddNode(0, segments);
     }
 
-    /// <summary>Whether the ray meets the box within the distance.</summary>
-    private static bool ReachesBox(Vector2 o, Vector2 d, Vector2 min, Vector2 max, float maxDistance)
+    private void AddNode(int first, int end)
+    {
+        int node = nodeCount++;
+        Vector2 min = points[first], max = points[first];
+        for (int i = first + 1; i <= end; i++)
+        {
+            min = Vector2.Min(min, points[i]);
+            max = Vector2.Max(max, points[i]);
+        }
+        // A little slack, so rounding never lets a box turn away a ray that meets a segment on its rim.
+        var pad = (max - min) * 1e-4f + new Vector2(1e-4f);
+        nodeMin[node] = min - pad;
+        nodeMax[node] = max + pad;
+        nodeFirst[node] = first;
+        nodeEnd[node] = end;
+        if (end - first > LeafSegments)
+        {
+            int middle = first + (end - first + 1) / 2;
+            AddNode(first, middle);
+            AddNode(middle, end);
+        }
+        nodeSkip[node] = nodeCount;
+    }
+
+    /// <summary>Whether the ray (with the reciprocals of its direction) meets the box within the distance.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool ReachesBox(Vector2 o, Vector2 d, Vector2 inverseD, Vector2 min, Vector2 max, float maxDistance)
     {
         float enter = 0f, exit = maxDistance;
-        return Slab(o.X, d.X, min.X, max.X, ref enter, ref exit) && Slab(o.Y, d.Y, min.Y, max.Y, ref enter, ref exit);
+        return Slab(o.X, d.X, inverseD.X, min.X, max.X, ref enter, ref exit) && Slab(o.Y, d.Y, inverseD.Y, min.Y, max.Y, ref enter, ref exit);
     }
 
-    private static bool Slab(float o, float d, float min, float max, ref float enter, ref float exit)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Slab(float o, float d, float inverseD, float min, float max, ref float enter, ref float exit)
     {
         if (d == 0f) return o >= min && o <= max;
-        float t1 = (min - o) / d, t2 = (max - o) / d;
+        float t1 = (min - o) * inverseD, t2 = (max - o) * inverseD;
         if (t1 > t2) (t1, t2) = (t2, t1);
         if (t1 > enter) enter = t1;
         if (t2 < exit) exit = t2;
@@ -102,17 +128,25 @@ public sealed class EdgeCollider2D : Collider2D
         var o = Vector2.Transform(origin, inverse);
         var d = Vector2.TransformNormal(direction, inverse);
         // Parameters stay as fractions over the cross product of the directions, so a segment
-        // costs no division; only a new nearest crossing is divided out. Segments come in runs
-        // whose boxes the ray must reach first.
-        RefreshRuns();
+        // costs no division; only a new nearest crossing is divided out. Segments are met in
+        // their order, each box of the tree first.
+        RefreshTree();
+        var inverseD = Vector2.One / d;
         float bestT = maxDistance, bestNum = 0f, bestDenom = 1f;
         int bestSegment = -1;
-        int segments = points.Length - 1;
-        for (int run = 0; run * RunLength < segments; run++)
+        for (int node = 0; node < nodeCount;)
         {
-            if (!ReachesBox(o, d, runMin[run], runMax[run], bestT)) continue;
-            int last = Math.Min(segments, (run + 1) * RunLength);
-            for (int i = run * RunLength; i < last; i++)
+            if (!ReachesBox(o, d, inverseD, nodeMin[node], nodeMax[node], bestT))
+            {
+                node = nodeSkip[node];
+                continue;
+            }
+            if (nodeSkip[node] != node + 1)
+            {
+                node++;
+                continue;
+            }
+            for (int i = nodeFirst[node], last = nodeEnd[node]; i < last; i++)
             {
                 var a = points[i];
                 var e = points[i + 1] - a;
@@ -135,6 +169,7 @@ public sealed class EdgeCollider2D : Collider2D
                 bestSegment = i;
                 bestT = MathF.Min(bestNum / bestDenom, maxDistance);
             }
+            node++;
         }
         float best = bestT;
         if (bestSegment < 0) return false;

@@ -142,7 +142,7 @@ public sealed class LensPhysics : Component
     /// The facet (point i to point i+1, wrapping) nearest the world point; ties keep the lowest
     /// index and zero-length facets are never chosen. -1 when there is none.
     /// </summary>
-    private int NearestFacet(Vector2 point, out float bestT, out Vector2 bestA, out Vector2 bestB)
+    internal int NearestFacet(Vector2 point, out float bestT, out Vector2 bestA, out Vector2 bestB)
     {
         int n = edgeCollider!.PointCount;
         RefreshWorldPoints();
@@ -180,7 +180,7 @@ public sealed class LensPhysics : Component
         public Vector2 A, B;
     }
 
-    private const int FacetRun = 16;
+    private const int FacetRun = 4;
 
     private void SearchRun(int run, int n, Vector2 point, ref FacetSearch search)
     {
@@ -238,8 +238,10 @@ public sealed class LensPhysics : Component
                 min = Vector2.Min(min, Vector2.Min(worldPoints[k], b));
                 max = Vector2.Max(max, Vector2.Max(worldPoints[k], b));
             }
-            runBoxMin[r] = min;
-            runBoxMax[r] = max;
+            // A little slack, so rounding never lets a box turn away the facet nearest a point on its rim.
+            var pad = (max - min) * 1e-4f + new Vector2(1e-4f);
+            runBoxMin[r] = min - pad;
+            runBoxMax[r] = max + pad;
         }
         for (int k = 0; k < p.Length; k++)
         {
