@@ -93,7 +93,9 @@ public sealed class EdgeCollider2D : Collider2D
         nodeEnd[node] = end;
         if (end - first > LeafSegments)
         {
-            int middle = first + (end - first + 1) / 2;
+            // Split on a whole number of leaves, so every leaf but the last is full.
+            int leaves = (end - first + LeafSegments - 1) / LeafSegments;
+            int middle = first + (leaves + 1) / 2 * LeafSegments;
             AddNode(first, middle);
             AddNode(middle, end);
         }
