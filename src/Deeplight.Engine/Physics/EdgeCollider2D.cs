@@ -46,7 +46,7 @@ public sealed class EdgeCollider2D : Collider2D
 
     // The segments' boxes as a tree over runs of consecutive segments (a polyline's neighbours
     // lie close together), kept in pre-order with, for each node, the index just past its
-    // subtree: a ray walks it in segment order and skips every subtree whose box it misses.
+    // subtree (a leaf's is the next node; an inner node's right child is its left child's).
     private const int LeafSegments = 4;
     private int treeVersion = -1;
     private int nodeCount;
@@ -102,11 +102,12 @@ public sealed class EdgeCollider2D : Collider2D
         nodeSkip[node] = nodeCount;
     }
 
-    /// <summary>Whether the ray (with the reciprocals of its direction) meets the box within the distance.</summary>
+    /// <summary>Where the ray (with the reciprocals of its direction) enters the box, if it does within the distance.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool ReachesBox(Vector2 o, Vector2 d, Vector2 inverseD, Vector2 min, Vector2 max, float maxDistance)
+    private static bool ReachesBox(Vector2 o, Vector2 d, Vector2 inverseD, Vector2 min, Vector2 max, float maxDistance, out float enter)
     {
-        float enter = 0f, exit = maxDistance;
+        enter = 0f;
+        float exit = maxDistance;
         return Slab(o.X, d.X, inverseD.X, min.X, max.X, ref enter, ref exit) && Slab(o.Y, d.Y, inverseD.Y, min.Y, max.Y, ref enter, ref exit);
     }
 
@@ -129,55 +130,93 @@ public sealed class EdgeCollider2D : Collider2D
         // Intersect in local space: the ray parameter is the same there, so it stays a world distance.
         var o = Vector2.Transform(origin, inverse);
         var d = Vector2.TransformNormal(direction, inverse);
-        // Parameters stay as fractions over the cross product of the directions, so a segment
-        // costs no division; only a new nearest crossing is divided out. Segments are met in
-        // their order, each box of the tree first.
-        RefreshTree();
         var inverseD = Vector2.One / d;
-        float bestT = maxDistance, bestNum = 0f, bestDenom = 1f;
-        int bestSegment = -1;
-        for (int node = 0; node < nodeCount;)
+        RefreshTree();
+        if (!ReachesBox(o, d, inverseD, nodeMin[0], nodeMax[0], maxDistance, out _)) return false;
+        // Parameters stay as fractions over the cross product of the directions, so a segment
+        // costs no division; only a new nearest crossing is divided out. The tree is walked
+        // nearer box first, and a box entered past the nearest crossing so far is left out.
+        var search = new SegmentSearch { BestT = maxDistance, BestDenom = 1f, BestSegment = -1 };
+        Span<int> pendingNode = stackalloc int[64];
+        Span<float> pendingEnter = stackalloc float[64];
+        int pending = 0;
+        int node = 0;
+        while (true)
         {
-            if (!ReachesBox(o, d, inverseD, nodeMin[node], nodeMax[node], bestT))
+            if (nodeSkip[node] == node + 1)
             {
-                node = nodeSkip[node];
-                continue;
+                TestSegments(nodeFirst[node], nodeEnd[node], o, d, maxDistance, ref search);
             }
-            if (nodeSkip[node] != node + 1)
+            else
             {
-                node++;
-                continue;
-            }
-            for (int i = nodeFirst[node], last = nodeEnd[node]; i < last; i++)
-            {
-                var a = points[i];
-                var e = points[i + 1] - a;
-                float denom = d.X * e.Y - d.Y * e.X;
-                if (denom == 0f) continue;
-                var ao = a - o;
-                float tNum = ao.X * e.Y - ao.Y * e.X;
-                float uNum = ao.X * d.Y - ao.Y * d.X;
-                if (denom < 0f)
+                int left = node + 1, right = nodeSkip[left];
+                bool reachesLeft = ReachesBox(o, d, inverseD, nodeMin[left], nodeMax[left], search.BestT, out float enterLeft);
+                bool reachesRight = ReachesBox(o, d, inverseD, nodeMin[right], nodeMax[right], search.BestT, out float enterRight);
+                if (reachesLeft && reachesRight)
                 {
-                    denom = -denom;
-                    tNum = -tNum;
-                    uNum = -uNum;
+                    bool leftFirst = enterLeft <= enterRight;
+                    pendingNode[pending] = leftFirst ? right : left;
+                    pendingEnter[pending++] = leftFirst ? enterRight : enterLeft;
+                    node = leftFirst ? left : right;
+                    continue;
                 }
-                if (tNum < 0f || uNum < 0f || uNum > denom) continue;
-                // t = tNum / denom must beat the best so far (ties keep the earlier segment).
-                if (bestSegment < 0 ? tNum > bestT * denom : tNum * bestDenom >= bestNum * denom) continue;
-                bestNum = tNum;
-                bestDenom = denom;
-                bestSegment = i;
-                bestT = MathF.Min(bestNum / bestDenom, maxDistance);
+                if (reachesLeft || reachesRight)
+                {
+                    node = reachesLeft ? left : right;
+                    continue;
+                }
             }
-            node++;
+            // The next box still waiting that the ray enters before the nearest crossing so far.
+            while (pending > 0 && pendingEnter[pending - 1] > search.BestT) pending--;
+            if (pending == 0) break;
+            node = pendingNode[--pending];
         }
-        float best = bestT;
-        if (bestSegment < 0) return false;
-        distance = best;
-        normal = TransformMatrix.NormalFacing(Vector2.TransformNormal(points[bestSegment + 1] - points[bestSegment], LocalToWorldMatrix), direction);
+        if (search.BestSegment < 0) return false;
+        distance = search.BestT;
+        normal = TransformMatrix.NormalFacing(Vector2.TransformNormal(points[search.BestSegment + 1] - points[search.BestSegment], LocalToWorldMatrix), direction);
         return true;
+    }
+
+    private struct SegmentSearch
+    {
+        public float BestT, BestNum, BestDenom;
+        public int BestSegment;
+    }
+
+    private void TestSegments(int first, int end, Vector2 o, Vector2 d, float maxDistance, ref SegmentSearch search)
+    {
+        for (int i = first; i < end; i++)
+        {
+            var a = points[i];
+            var e = points[i + 1] - a;
+            float denom = d.X * e.Y - d.Y * e.X;
+            if (denom == 0f) continue;
+            var ao = a - o;
+            float tNum = ao.X * e.Y - ao.Y * e.X;
+            float uNum = ao.X * d.Y - ao.Y * d.X;
+            if (denom < 0f)
+            {
+                denom = -denom;
+                tNum = -tNum;
+                uNum = -uNum;
+            }
+            if (tNum < 0f || uNum < 0f || uNum > denom) continue;
+            // t = tNum / denom must beat the best so far; of equal ones the earlier segment wins,
+            // whichever the walk met first.
+            if (search.BestSegment < 0)
+            {
+                if (tNum > search.BestT * denom) continue;
+            }
+            else
+            {
+                float here = tNum * search.BestDenom, there = search.BestNum * denom;
+                if (here > there || here == there && i > search.BestSegment) continue;
+            }
+            search.BestNum = tNum;
+            search.BestDenom = denom;
+            search.BestSegment = i;
+            search.BestT = MathF.Min(tNum / denom, maxDistance);
+        }
     }
 
     internal override void FillWorldShape(ref WorldShape shape)

@@ -157,6 +157,7 @@ public sealed class LensPhysics : Component
         for (int r = 0; r < runs; r++)
         {
             float d = BoxDistanceSquared(point, runBoxMin[r], runBoxMax[r]);
+            runDistances[r] = d;
             if (d < firstDistance)
             {
                 firstDistance = d;
@@ -165,7 +166,7 @@ public sealed class LensPhysics : Component
         }
         if (runs > 0) SearchRun(first, n, point, ref search);
         for (int r = 0; r < runs; r++)
-            if (r != first && !(BoxDistanceSquared(point, runBoxMin[r], runBoxMax[r]) > search.Distance)) SearchRun(r, n, point, ref search);
+            if (r != first && !(runDistances[r] > search.Distance)) SearchRun(r, n, point, ref search);
 
         bestT = search.T;
         bestA = search.A;
@@ -209,6 +210,7 @@ public sealed class LensPhysics : Component
     private float[] inverseFacetLengths = [];
     private Vector2[] runBoxMin = [];
     private Vector2[] runBoxMax = [];
+    private float[] runDistances = [];
     private int worldPointsVersion = -1;
 
     private void RefreshWorldPoints()
@@ -227,6 +229,7 @@ public sealed class LensPhysics : Component
         {
             runBoxMin = new Vector2[runs];
             runBoxMax = new Vector2[runs];
+            runDistances = new float[runs];
         }
         for (int r = 0; r < runs; r++)
         {
