@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Deeplight.Engine.Physics;
 
 namespace Deeplight.Game.Scripts.Lens;
@@ -151,13 +153,13 @@ public sealed class LensPhysics : Component
         // Facets come in runs with world boxes: search the run nearest the point first, then
         // every run whose box could still hold a facet as near (in facet order, so ties keep
         // the lowest index wherever they are found).
-        int runs = runBoxMin.Length;
+        int runs = runCount;
+        MeasureRunDistances(point);
         int first = 0;
         float firstDistance = float.MaxValue;
         for (int r = 0; r < runs; r++)
         {
-            float d = BoxDistanceSquared(point, runBoxMin[r], runBoxMax[r]);
-            runDistances[r] = d;
+            float d = runDistances[r];
             if (d < firstDistance)
             {
                 firstDistance = d;
@@ -202,14 +204,31 @@ public sealed class LensPhysics : Component
         }
     }
 
-    private static float BoxDistanceSquared(Vector2 p, Vector2 min, Vector2 max)
-        => Vector2.DistanceSquared(p, Vector2.Clamp(p, min, max));
+    /// <summary>The squared distance from the point to each run's box, eight boxes at a time.</summary>
+    private void MeasureRunDistances(Vector2 point)
+    {
+        var px = Vector256.Create(point.X);
+        var py = Vector256.Create(point.Y);
+        // The box arrays hold whole vectors (RefreshWorldPoints pads them), so the loads stay inside them.
+        for (int r = 0; r < runCount; r += BoxLanes)
+        {
+            var dx = px - Vector256.Min(Vector256.Max(px, Load(runMinX, r)), Load(runMaxX, r));
+            var dy = py - Vector256.Min(Vector256.Max(py, Load(runMinY, r)), Load(runMaxY, r));
+            (dx * dx + dy * dy).StoreUnsafe(ref MemoryMarshal.GetArrayDataReference(runDistances), (nuint)r);
+        }
+    }
+
+    private static Vector256<float> Load(float[] values, int at) => Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(values), (nuint)at);
 
     // The collider's points in world coordinates, kept until the lens moves or is reshaped.
     private Matrix3x2 worldPointsPose;
     private float[] inverseFacetLengths = [];
-    private Vector2[] runBoxMin = [];
-    private Vector2[] runBoxMax = [];
+    private const int BoxLanes = 8;
+    private int runCount;
+    private float[] runMinX = [];
+    private float[] runMinY = [];
+    private float[] runMaxX = [];
+    private float[] runMaxY = [];
     private float[] runDistances = [];
     private int worldPointsVersion = -1;
 
@@ -225,12 +244,16 @@ public sealed class LensPhysics : Component
         }
         for (int k = 0; k < p.Length; k++) worldPoints[k] = Vector2.Transform(p[k], m);
         int runs = (p.Length + FacetRun - 1) / FacetRun;
-        if (runBoxMin.Length != runs)
+        int padded = (runs + BoxLanes - 1) / BoxLanes * BoxLanes;
+        if (runMinX.Length != padded)
         {
-            runBoxMin = new Vector2[runs];
-            runBoxMax = new Vector2[runs];
-            runDistances = new float[runs];
+            runMinX = new float[padded];
+            runMinY = new float[padded];
+            runMaxX = new float[padded];
+            runMaxY = new float[padded];
+            runDistances = new float[padded];
         }
+        runCount = runs;
         for (int r = 0; r < runs; r++)
         {
             int last = Math.Min(p.Length, (r + 1) * FacetRun);
@@ -243,8 +266,8 @@ public sealed class LensPhysics : Component
             }
             // A little slack, so rounding never lets a box turn away the facet nearest a point on its rim.
             var pad = (max - min) * 1e-4f + new Vector2(1e-4f);
-            runBoxMin[r] = min - pad;
-            runBoxMax[r] = max + pad;
+            (runMinX[r], runMinY[r]) = (min.X - pad.X, min.Y - pad.Y);
+            (runMaxX[r], runMaxY[r]) = (max.X + pad.X, max.Y + pad.Y);
         }
         for (int k = 0; k < p.Length; k++)
         {
