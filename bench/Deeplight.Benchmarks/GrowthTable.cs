@@ -18,6 +18,8 @@ public static class GrowthTable
     public static void Print(TextWriter output)
     {
         var inv = CultureInfo.InvariantCulture;
+        // One untimed pass first, so the first cell does not pay for compiling the frame's code.
+        MeanFrameMs(EnemyCounts[0], RayCounts[0]);
         output.WriteLine("Game scene frame logic, mean ms per frame (rows: rays, columns: walkers)");
         output.Write("rays \\ walkers");
         foreach (int e in EnemyCounts) output.Write(string.Format(inv, "{0,9}", e));

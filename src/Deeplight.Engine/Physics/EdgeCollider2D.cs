@@ -56,6 +56,10 @@ public sealed class EdgeCollider2D : Collider2D
     private int[] nodeEnd = [];
     private int[] nodeSkip = [];
 
+    // The boxes a cast has still to look into, farther ones below: a tree of any size is far shallower.
+    private readonly int[] pendingNode = new int[64];
+    private readonly float[] pendingEnter = new float[64];
+
     /// <summary>The local box tree of the segments, kept until the points change.</summary>
     private void RefreshTree()
     {
@@ -137,8 +141,6 @@ public sealed class EdgeCollider2D : Collider2D
         // costs no division; only a new nearest crossing is divided out. The tree is walked
         // nearer box first, and a box entered past the nearest crossing so far is left out.
         var search = new SegmentSearch { BestT = maxDistance, BestDenom = 1f, BestSegment = -1 };
-        Span<int> pendingNode = stackalloc int[64];
-        Span<float> pendingEnter = stackalloc float[64];
         int pending = 0;
         int node = 0;
         while (true)

@@ -125,12 +125,16 @@ public sealed class LensPhysics : Component
             Log.Error(NormalsOutOfDateMessage);
             return GetSegmentNormalAtPoint(hitPoint);
         }
-        float rotation = Transform.Rotation;
-        var na = MathUtil.Rotate(smoothedNormals[i], rotation);
-        var nb = MathUtil.Rotate(smoothedNormals[j], rotation);
+        // Both normals turn by the lens's rotation, its cosine and sine taken once.
+        float radians = Transform.Rotation * MathUtil.Deg2Rad;
+        float cos = MathF.Cos(radians), sin = MathF.Sin(radians);
+        var na = Turn(smoothedNormals[i], cos, sin);
+        var nb = Turn(smoothedNormals[j], cos, sin);
         float s = MathUtil.Clamp01(SmoothStep(t));
         return MathUtil.Normalize(na + (nb - na) * s);
     }
+
+    private static Vector2 Turn(Vector2 v, float c, float s) => new(v.X * c - v.Y * s, v.X * s + v.Y * c);
 
     private Vector2 GetSegmentNormalAtPoint(Vector2 hitPoint)
     {
