@@ -164,11 +164,10 @@ public sealed class LensPhysics : Component
         for (int r = 0; r < runs; r++)
         {
             float d = runDistances[r];
-            if (d < firstDistance)
-            {
-                firstDistance = d;
-                first = r;
-            }
+            if (!(d < firstDistance)) continue;
+            firstDistance = d;
+            first = r;
+            if (d == 0f) break;   // none can be nearer, and ties keep the first
         }
         if (runs > 0) SearchRun(first, n, point, ref search);
         for (int r = 0; r < runs; r++)
