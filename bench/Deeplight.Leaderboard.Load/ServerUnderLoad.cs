@@ -87,19 +87,28 @@ internal sealed class ServerUnderLoad : IAsyncDisposable
         process.BeginErrorReadLine();
 
         // Kestrel says where it listens: "Now listening on: http://127.0.0.1:PORT".
-        using var give = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-        while (await process.StandardOutput.ReadLineAsync(give.Token) is { } line)
+        try
         {
-            const string marker = "Now listening on: ";
-            int at = line.IndexOf(marker, StringComparison.Ordinal);
-            if (at < 0) continue;
-            var address = new Uri(line[(at + marker.Length)..].Trim());
-            _ = DrainAsync(process.StandardOutput);
-            return new ServerUnderLoad(address, process, null,
-                $"its own process on cores {Cores.Describe(serverSet)}, the load on cores {Cores.Describe(loadSet)}");
+            using var give = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+            while (await process.StandardOutput.ReadLineAsync(give.Token) is { } line)
+            {
+                const string marker = "Now listening on: ";
+                int at = line.IndexOf(marker, StringComparison.Ordinal);
+                if (at < 0) continue;
+                var address = new Uri(line[(at + marker.Length)..].Trim());
+                _ = DrainAsync(process.StandardOutput);
+                return new ServerUnderLoad(address, process, null,
+                    $"its own process on cores {Cores.Describe(serverSet)}, the load on cores {Cores.Describe(loadSet)}");
+            }
+            throw new InvalidOperationException("The server ended before it said where it listens.");
         }
-        process.Kill();
-        throw new InvalidOperationException("The server ended before it said where it listens.");
+        catch
+        {
+            // Not left running behind a benchmark that gave up on it.
+            if (!process.HasExited) process.Kill();
+            process.Dispose();
+            throw;
+        }
     }
 
     private static async Task DrainAsync(StreamReader output)
