@@ -1,10 +1,13 @@
+using System.Runtime.CompilerServices;
+
 namespace Deeplight.Engine.Audio.Synthesis;
 
 /// <summary>
 /// A small room of parallel damped comb filters and series all-pass filters per side, the two
-/// sides a few samples apart for width. Cheap enough for rendering a few minutes of sound.
+/// sides a few samples apart for width. Cheap enough for rendering a few minutes of sound; over
+/// a whole buffer the two sides are rendered at once on two threads.
 /// </summary>
-public sealed class Reverb : IStereoEffect
+public sealed class Reverb : IBufferEffect
 {
     private static readonly int[] CombLengths = [1116, 1188, 1277, 1356, 1422, 1491];
     private static readonly int[] AllPassLengths = [556, 441, 341, 225];
@@ -34,20 +37,45 @@ public sealed class Reverb : IStereoEffect
 
     public void Process(ref float left, ref float right)
     {
-        float input = (left + right) * 0.015f;
-        float outL = 0f, outR = 0f;
-        for (int i = 0; i < combsLeft.Length; i++)
+        ReadOnlySpan<float> input = [(left + right) * 0.015f];
+        Span<float> outL = [0f];
+        Span<float> outR = [0f];
+        RenderSide(combsLeft, allPassLeft, input, outL, loop: false);
+        RenderSide(combsRight, allPassRight, input, outR, loop: false);
+        left = left * dry + outL[0] * wet;
+        right = right * dry + outR[0] * wet;
+    }
+
+    public void Process(StereoBuffer buffer, bool loop)
+    {
+        var samples = buffer.Samples;
+        var input = new float[buffer.Frames];
+        for (int f = 0; f < input.Length; f++) input[f] = (samples[2 * f] + samples[2 * f + 1]) * 0.015f;
+        var outL = new float[loop ? 2 * input.Length : input.Length];
+        var outR = new float[outL.Length];
+        Parallel.Invoke(() => RenderSide(combsLeft, allPassLeft, input, outL, loop), () => RenderSide(combsRight, allPassRight, input, outR, loop));
+        // As a loop, the second time round is kept.
+        int kept = outL.Length - input.Length;
+        for (int f = 0; f < input.Length; f++)
         {
-            outL += combsLeft[i].Process(input);
-            outR += combsRight[i].Process(input);
+            samples[2 * f] = samples[2 * f] * dry + outL[kept + f] * wet;
+            samples[2 * f + 1] = samples[2 * f + 1] * dry + outR[kept + f] * wet;
         }
-        for (int i = 0; i < allPassLeft.Length; i++)
+    }
+
+    /// <summary>
+    /// One side's room over the input, into <paramref name="output"/> (twice the input's length
+    /// as a loop: it runs the input twice so its start hears its end). Each filter runs down the
+    /// whole stream in turn, which gives every frame what frame-by-frame processing gives it.
+    /// </summary>
+    private static void RenderSide(Comb[] combs, AllPass[] allPasses, ReadOnlySpan<float> input, Span<float> output, bool loop)
+    {
+        foreach (var comb in combs)
         {
-            outL = allPassLeft[i].Process(outL);
-            outR = allPassRight[i].Process(outR);
+            comb.AddInto(input, output[..input.Length]);
+            if (loop) comb.AddInto(input, output[input.Length..]);
         }
-        left = left * dry + outL * wet;
-        right = right * dry + outR * wet;
+        foreach (var allPass in allPasses) allPass.Run(output);
     }
 
     private sealed class Comb(int length, float feedback, float damp)
@@ -56,13 +84,23 @@ public sealed class Reverb : IStereoEffect
         private float store;
         private int at;
 
-        public float Process(float input)
+        /// <summary>Runs the input through the comb, adding what comes out into <paramref name="sum"/>.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public void AddInto(ReadOnlySpan<float> input, Span<float> sum)
         {
-            float output = buffer[at];
-            store = output * (1f - damp) + store * damp;
-            buffer[at] = input + store * feedback;
-            if (++at == buffer.Length) at = 0;
-            return output;
+            var line = buffer;
+            float held = store;
+            int i = at;
+            for (int f = 0; f < sum.Length; f++)
+            {
+                float output = line[i];
+                held = output * (1f - damp) + held * damp;
+                line[i] = input[f] + held * feedback;
+                if (++i == line.Length) i = 0;
+                sum[f] += output;
+            }
+            store = held;
+            at = i;
         }
     }
 
@@ -71,12 +109,21 @@ public sealed class Reverb : IStereoEffect
         private readonly float[] buffer = new float[length];
         private int at;
 
-        public float Process(float input)
+        /// <summary>Passes the stream through in place.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public void Run(Span<float> stream)
         {
-            float delayed = buffer[at];
-            buffer[at] = input + delayed * 0.5f;
-            if (++at == buffer.Length) at = 0;
-            return delayed - input;
+            var line = buffer;
+            int i = at;
+            for (int f = 0; f < stream.Length; f++)
+            {
+                float input = stream[f];
+                float delayed = line[i];
+                line[i] = input + delayed * 0.5f;
+                if (++i == line.Length) i = 0;
+                stream[f] = delayed - input;
+            }
+            at = i;
         }
     }
 }

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Deeplight.Engine.Audio.Synthesis;
 
 /// <summary>A note on a beat grid: MIDI pitch (fractions allowed), first beat, length in beats, loudness 0 to 1.</summary>
@@ -28,10 +30,15 @@ public sealed class Track(IInstrument instrument, float gain = 1f, float pan = 0
     }
 }
 
-/// <summary>A stretch of music at a tempo: renders tracks of notes into a stereo buffer, as a loop or not.</summary>
+/// <summary>
+/// A stretch of music at a tempo: renders tracks of notes into a stereo buffer, as a loop or not.
+/// The notes of a track are synthesized side by side on worker threads and then added in the
+/// order they were written, so the result is the same to the bit as one note after another.
+/// </summary>
 public sealed class Sequence(float tempo, float beats)
 {
-    private float[] scratch = new float[AudioClip.SampleRate];
+    /// <summary>Notes synthesized before they are added in; bounds the memory held by notes waiting their turn.</summary>
+    private const int NotesPerBatch = 64;
 
     public float Tempo { get; } = tempo;
     public float Beats { get; } = beats;
@@ -46,16 +53,30 @@ public sealed class Sequence(float tempo, float beats)
     /// <summary>Adds the track into the buffer. As a loop, notes that ring past the end sound again at its start.</summary>
     public void Render(Track track, StereoBuffer into, bool loop)
     {
-        for (int n = 0; n < track.Notes.Count; n++)
+        var notes = track.Notes;
+        var rendered = new float[Math.Min(NotesPerBatch, notes.Count)][];
+        var lengths = new int[rendered.Length];
+        for (int first = 0; first < notes.Count; first += NotesPerBatch)
         {
-            var note = track.Notes[n];
-            float gate = note.Beats * SecondsPerBeat;
-            int length = StereoBuffer.FramesFor(track.Instrument.Length(gate));
-            if (scratch.Length < length) scratch = new float[length];
-            var span = scratch.AsSpan(0, length);
-            span.Clear();
-            track.Instrument.Render(span, Pitch.Frequency(note.Pitch), note.Velocity, gate, (uint)n + 1u);
-            into.AddMono(FrameAt(note.Beat), span, track.Gain, track.Pan, wrap: loop);
+            int count = Math.Min(NotesPerBatch, notes.Count - first);
+            Parallel.For(0, count, k =>
+            {
+                int n = first + k;
+                var note = notes[n];
+                float gate = note.Beats * SecondsPerBeat;
+                int length = StereoBuffer.FramesFor(track.Instrument.Length(gate));
+                var samples = ArrayPool<float>.Shared.Rent(length);
+                var span = samples.AsSpan(0, length);
+                span.Clear();
+                track.Instrument.Render(span, Pitch.Frequency(note.Pitch), note.Velocity, gate, (uint)n + 1u);
+                rendered[k] = samples;
+                lengths[k] = length;
+            });
+            for (int k = 0; k < count; k++)
+            {
+                into.AddMono(FrameAt(notes[first + k].Beat), rendered[k].AsSpan(0, lengths[k]), track.Gain, track.Pan, wrap: loop);
+                ArrayPool<float>.Shared.Return(rendered[k]);
+            }
         }
     }
 }
