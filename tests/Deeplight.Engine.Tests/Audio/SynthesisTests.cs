@@ -158,27 +158,42 @@ public class ParallelSynthesisTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void ATrackOfManyOverlappingNotes_AddsUpAsNoteAfterNote_ToTheBit(bool loop)
+    public void TracksOfManyOverlappingNotes_AddUpAsNoteAfterNote_TrackAfterTrack_ToTheBit(bool loop)
     {
         var sequence = new Sequence(tempo: 240f, beats: 16f);
-        var voice = new SynthInstrument { Partials = [new(Waveform.Saw), new(Waveform.Square, 2f, 0.3f)], NoiseLevel = 0.2f, Amplitude = new Envelope(0.01f, 0.3f, 0.6f, 0.8f), SteepFilter = true };
-        var track = new Track(voice, gain: 0.7f, pan: 0.3f);
+        var saw = new SynthInstrument { Partials = [new(Waveform.Saw), new(Waveform.Square, 2f, 0.3f)], NoiseLevel = 0.2f, Amplitude = new Envelope(0.01f, 0.3f, 0.6f, 0.8f), SteepFilter = true };
+        var bell = new SynthInstrument { Partials = [new(Waveform.Sine)], Filtered = false, Amplitude = Envelope.Strike(0.001f, 0.6f, 0.1f) };
+        var chords = new Track(saw, gain: 0.7f, pan: 0.3f);
         // More notes than are made at once, overlapping, and the last ones ringing past the end.
-        for (int n = 0; n < 150; n++) track.Add(48 + n % 24, beat: n * 0.1f, beats: 0.2f + n % 5 * 0.3f, velocity: 0.4f + n % 3 * 0.2f);
+        for (int n = 0; n < 300; n++) chords.Add(48 + n % 24, beat: n * 0.05f, beats: 0.2f + n % 5 * 0.6f, velocity: 0.4f + n % 3 * 0.2f);
+        var bells = new Track(bell, gain: 0.5f, pan: -0.6f).Add("A5", 1f, 0.5f).Add("C6", 15.5f, 0.5f);
+        Track[] tracks = [chords, new Track(bell), bells];
 
+        var made = new List<float[]>();
+        var into = sequence.CreateBuffer();
+        sequence.Render(tracks, into, loop, index =>
+        {
+            Assert.Equal(made.Count, index);
+            made.Add((float[])into.Samples.Clone());
+            Array.Clear(into.Samples);
+        });
+
+        Assert.Equal(tracks.Length, made.Count);
+        for (int t = 0; t < tracks.Length; t++) Assert.Equal(NoteAfterNote(sequence, tracks[t], loop), made[t]);
+    }
+
+    private static float[] NoteAfterNote(Sequence sequence, Track track, bool loop)
+    {
         var expected = sequence.CreateBuffer();
         for (int n = 0; n < track.Notes.Count; n++)
         {
             var note = track.Notes[n];
             float gate = note.Beats * sequence.SecondsPerBeat;
-            var mono = new float[StereoBuffer.FramesFor(voice.Length(gate))];
-            voice.Render(mono, Pitch.Frequency(note.Pitch), note.Velocity, gate, (uint)n + 1u);
+            var mono = new float[StereoBuffer.FramesFor(track.Instrument.Length(gate))];
+            track.Instrument.Render(mono, Pitch.Frequency(note.Pitch), note.Velocity, gate, (uint)n + 1u);
             expected.AddMono(sequence.FrameAt(note.Beat), mono, track.Gain, track.Pan, wrap: loop);
         }
-        var rendered = sequence.CreateBuffer();
-        sequence.Render(track, rendered, loop);
-
-        Assert.Equal(expected.Samples, rendered.Samples);
+        return expected.Samples;
     }
 
     public static TheoryData<string, bool> Effects => new()

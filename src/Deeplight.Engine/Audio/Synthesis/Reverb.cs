@@ -5,7 +5,7 @@ namespace Deeplight.Engine.Audio.Synthesis;
 /// <summary>
 /// A small room of parallel damped comb filters and series all-pass filters per side, the two
 /// sides a few samples apart for width. Cheap enough for rendering a few minutes of sound; over
-/// a whole buffer the two sides are rendered at once on two threads.
+/// a whole buffer the filters run side by side on worker threads.
 /// </summary>
 public sealed class Reverb : IBufferEffect
 {
@@ -40,8 +40,8 @@ public sealed class Reverb : IBufferEffect
         ReadOnlySpan<float> input = [(left + right) * 0.015f];
         Span<float> outL = [0f];
         Span<float> outR = [0f];
-        RenderSide(combsLeft, allPassLeft, input, outL, loop: false);
-        RenderSide(combsRight, allPassRight, input, outR, loop: false);
+        RenderSide(combsLeft, allPassLeft, input, outL);
+        RenderSide(combsRight, allPassRight, input, outR);
         left = left * dry + outL[0] * wet;
         right = right * dry + outR[0] * wet;
     }
@@ -49,33 +49,62 @@ public sealed class Reverb : IBufferEffect
     public void Process(StereoBuffer buffer, bool loop)
     {
         var samples = buffer.Samples;
-        var input = new float[buffer.Frames];
-        for (int f = 0; f < input.Length; f++) input[f] = (samples[2 * f] + samples[2 * f + 1]) * 0.015f;
-        var outL = new float[loop ? 2 * input.Length : input.Length];
+        int frames = buffer.Frames;
+        var input = new float[frames];
+        for (int f = 0; f < frames; f++) input[f] = (samples[2 * f] + samples[2 * f + 1]) * 0.015f;
+
+        // The input runs through the combs once, or twice as a loop so its start hears its end.
+        // Every comb takes a stretch at a time on a thread of its own; their outputs are then
+        // added in the order frame-by-frame processing adds them.
+        var combs = combsLeft.Concat(combsRight).ToArray();
+        var stretch = new float[combs.Length][];
+        for (int c = 0; c < combs.Length; c++) stretch[c] = new float[Math.Min(StretchFrames, frames)];
+        var outL = new float[loop ? 2 * frames : frames];
         var outR = new float[outL.Length];
-        Parallel.Invoke(() => RenderSide(combsLeft, allPassLeft, input, outL, loop), () => RenderSide(combsRight, allPassRight, input, outR, loop));
-        // As a loop, the second time round is kept.
-        int kept = outL.Length - input.Length;
-        for (int f = 0; f < input.Length; f++)
+        for (int pass = 0; pass < (loop ? 2 : 1); pass++)
+        {
+            for (int start = 0; start < frames; start += StretchFrames)
+            {
+                int from = start, count = Math.Min(StretchFrames, frames - start), at = pass * frames + start;
+                Parallel.For(0, combs.Length, c =>
+                {
+                    var sum = stretch[c].AsSpan(0, count);
+                    sum.Clear();
+                    combs[c].AddInto(input.AsSpan(from, count), sum);
+                });
+                AddUp(stretch.AsSpan(0, combsLeft.Length), outL.AsSpan(at, count));
+                AddUp(stretch.AsSpan(combsLeft.Length), outR.AsSpan(at, count));
+            }
+        }
+        Parallel.Invoke(() => RunAllPasses(allPassLeft, outL), () => RunAllPasses(allPassRight, outR));
+
+        int kept = outL.Length - frames;
+        for (int f = 0; f < frames; f++)
         {
             samples[2 * f] = samples[2 * f] * dry + outL[kept + f] * wet;
             samples[2 * f + 1] = samples[2 * f + 1] * dry + outR[kept + f] * wet;
         }
     }
 
-    /// <summary>
-    /// One side's room over the input, into <paramref name="output"/> (twice the input's length
-    /// as a loop: it runs the input twice so its start hears its end). Each filter runs down the
-    /// whole stream in turn, which gives every frame what frame-by-frame processing gives it.
-    /// </summary>
-    private static void RenderSide(Comb[] combs, AllPass[] allPasses, ReadOnlySpan<float> input, Span<float> output, bool loop)
+    /// <summary>Frames each comb takes at a time over a whole buffer.</summary>
+    private const int StretchFrames = 1 << 16;
+
+    private static void AddUp(ReadOnlySpan<float[]> parts, Span<float> sum)
     {
-        foreach (var comb in combs)
-        {
-            comb.AddInto(input, output[..input.Length]);
-            if (loop) comb.AddInto(input, output[input.Length..]);
-        }
-        foreach (var allPass in allPasses) allPass.Run(output);
+        foreach (var part in parts)
+            for (int f = 0; f < sum.Length; f++) sum[f] += part[f];
+    }
+
+    /// <summary>One side's room over the input, into <paramref name="output"/> (the same length), frame after frame.</summary>
+    private static void RenderSide(Comb[] combs, AllPass[] allPasses, ReadOnlySpan<float> input, Span<float> output)
+    {
+        foreach (var comb in combs) comb.AddInto(input, output);
+        RunAllPasses(allPasses, output);
+    }
+
+    private static void RunAllPasses(AllPass[] allPasses, Span<float> stream)
+    {
+        foreach (var allPass in allPasses) allPass.Run(stream);
     }
 
     private sealed class Comb(int length, float feedback, float damp)
@@ -89,13 +118,13 @@ public sealed class Reverb : IBufferEffect
         public void AddInto(ReadOnlySpan<float> input, Span<float> sum)
         {
             var line = buffer;
-            float held = store;
+            float held = store, keep = 1f - damp, hold = damp, back = feedback;
             int i = at;
             for (int f = 0; f < sum.Length; f++)
             {
                 float output = line[i];
-                held = output * (1f - damp) + held * damp;
-                line[i] = input[f] + held * feedback;
+                held = output * keep + held * hold;
+                line[i] = input[f] + held * back;
                 if (++i == line.Length) i = 0;
                 sum[f] += output;
             }

@@ -32,13 +32,13 @@ public sealed class Track(IInstrument instrument, float gain = 1f, float pan = 0
 
 /// <summary>
 /// A stretch of music at a tempo: renders tracks of notes into a stereo buffer, as a loop or not.
-/// The notes of a track are synthesized side by side on worker threads and then added in the
-/// order they were written, so the result is the same to the bit as one note after another.
+/// Notes are synthesized side by side on worker threads and then added in the order they were
+/// written, so the result is the same to the bit as one note after another.
 /// </summary>
 public sealed class Sequence(float tempo, float beats)
 {
-    /// <summary>Notes synthesized before they are added in; bounds the memory held by notes waiting their turn.</summary>
-    private const int NotesPerBatch = 64;
+    /// <summary>Samples of notes made before they are added in: bounds the memory of notes waiting their turn.</summary>
+    private const int SamplesPerBatch = 1 << 23;
 
     public float Tempo { get; } = tempo;
     public float Beats { get; } = beats;
@@ -51,32 +51,50 @@ public sealed class Sequence(float tempo, float beats)
     public StereoBuffer CreateBuffer() => new(Frames);
 
     /// <summary>Adds the track into the buffer. As a loop, notes that ring past the end sound again at its start.</summary>
-    public void Render(Track track, StereoBuffer into, bool loop)
+    public void Render(Track track, StereoBuffer into, bool loop) => Render([track], into, loop, static _ => { });
+
+    /// <summary>
+    /// Adds the tracks into the buffer one after another; after a track's last note,
+    /// <paramref name="trackDone"/> gets its index and may take what the buffer holds (and clear
+    /// it for the next). The notes of all the tracks are made together, so short tracks keep the
+    /// workers as busy as long ones.
+    /// </summary>
+    public void Render(IReadOnlyList<Track> tracks, StereoBuffer into, bool loop, Action<int> trackDone)
     {
-        var notes = track.Notes;
-        var rendered = new float[Math.Min(NotesPerBatch, notes.Count)][];
-        var lengths = new int[rendered.Length];
-        for (int first = 0; first < notes.Count; first += NotesPerBatch)
+        var queue = new List<(int track, int note, int length)>();
+        for (int t = 0; t < tracks.Count; t++)
+            for (int n = 0; n < tracks[t].Notes.Count; n++)
+                queue.Add((t, n, StereoBuffer.FramesFor(tracks[t].Instrument.Length(Gate(tracks[t].Notes[n])))));
+        var rendered = new float[queue.Count][];
+        int finished = 0;
+        for (int first = 0, end; first < queue.Count; first = end)
         {
-            int count = Math.Min(NotesPerBatch, notes.Count - first);
-            Parallel.For(0, count, k =>
+            long samples = 0;
+            for (end = first; end < queue.Count && (end == first || samples + queue[end].length <= SamplesPerBatch); end++)
+                samples += queue[end].length;
+            Parallel.For(first, end, i =>
             {
-                int n = first + k;
-                var note = notes[n];
-                float gate = note.Beats * SecondsPerBeat;
-                int length = StereoBuffer.FramesFor(track.Instrument.Length(gate));
-                var samples = ArrayPool<float>.Shared.Rent(length);
-                var span = samples.AsSpan(0, length);
+                var (t, n, length) = queue[i];
+                var track = tracks[t];
+                var note = track.Notes[n];
+                var buffer = ArrayPool<float>.Shared.Rent(length);
+                var span = buffer.AsSpan(0, length);
                 span.Clear();
-                track.Instrument.Render(span, Pitch.Frequency(note.Pitch), note.Velocity, gate, (uint)n + 1u);
-                rendered[k] = samples;
-                lengths[k] = length;
+                track.Instrument.Render(span, Pitch.Frequency(note.Pitch), note.Velocity, Gate(note), (uint)n + 1u);
+                rendered[i] = buffer;
             });
-            for (int k = 0; k < count; k++)
+            for (int i = first; i < end; i++)
             {
-                into.AddMono(FrameAt(notes[first + k].Beat), rendered[k].AsSpan(0, lengths[k]), track.Gain, track.Pan, wrap: loop);
-                ArrayPool<float>.Shared.Return(rendered[k]);
+                var (t, n, length) = queue[i];
+                while (finished < t) trackDone(finished++);
+                var track = tracks[t];
+                into.AddMono(FrameAt(track.Notes[n].Beat), rendered[i].AsSpan(0, length), track.Gain, track.Pan, wrap: loop);
+                ArrayPool<float>.Shared.Return(rendered[i]);
+                rendered[i] = null!;
             }
         }
+        while (finished < tracks.Count) trackDone(finished++);
     }
+
+    private float Gate(Note note) => note.Beats * SecondsPerBeat;
 }

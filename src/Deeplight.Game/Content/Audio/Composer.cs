@@ -94,14 +94,14 @@ internal static class Composer
         var scratch = sequence.CreateBuffer();
         var wet = sequence.CreateBuffer();
         var parts = new List<(string, StereoBuffer)>();
-        foreach (var part in piece.parts)
+        sequence.Render(piece.parts.Select(p => p.track).ToList(), scratch, loop: true, index =>
         {
-            Array.Clear(scratch.Samples);
-            sequence.Render(part.track, scratch, loop: true);
+            var part = piece.parts[index];
             output.Mix(scratch);
             if (part.reverbSend > 0f) wet.Mix(scratch, part.reverbSend);
             if (keepStems) parts.Add((part.name, Copy(scratch)));
-        }
+            Array.Clear(scratch.Samples);
+        });
         if (piece.echo is not null) wet.Apply(piece.echo, loop: true);
         wet.Apply(piece.reverb, loop: true);
         var dry = keepStems ? Copy(output) : null;
