@@ -53,30 +53,51 @@ public sealed class Reverb : IBufferEffect
         var input = new float[frames];
         for (int f = 0; f < frames; f++) input[f] = (samples[2 * f] + samples[2 * f + 1]) * 0.015f;
 
-        // The input runs through the combs once, or twice as a loop so its start hears its end.
-        // Every comb takes a stretch at a time on a thread of its own; their outputs are then
-        // added in the order frame-by-frame processing adds them.
+        // The input runs through the combs once, or twice as a loop so its start hears its end,
+        // a stretch at a time. Every comb takes a stretch on a worker of its own; while they make
+        // the next one, each side adds up the last one in the order frame-by-frame processing
+        // adds it, and runs it through its all-passes.
+        var stretches = new List<(int from, int count, int at)>();
+        for (int pass = 0; pass < (loop ? 2 : 1); pass++)
+            for (int start = 0; start < frames; start += StretchFrames)
+                stretches.Add((start, Math.Min(StretchFrames, frames - start), pass * frames + start));
         var combs = combsLeft.Concat(combsRight).ToArray();
-        var stretch = new float[combs.Length][];
-        for (int c = 0; c < combs.Length; c++) stretch[c] = new float[Math.Min(StretchFrames, frames)];
+        var made = new float[2][][];
+        for (int set = 0; set < 2; set++)
+        {
+            made[set] = new float[combs.Length][];
+            for (int c = 0; c < combs.Length; c++) made[set][c] = new float[Math.Min(StretchFrames, frames)];
+        }
         var outL = new float[loop ? 2 * frames : frames];
         var outR = new float[outL.Length];
-        for (int pass = 0; pass < (loop ? 2 : 1); pass++)
+        for (int k = 0; k <= stretches.Count; k++)
         {
-            for (int start = 0; start < frames; start += StretchFrames)
-            {
-                int from = start, count = Math.Min(StretchFrames, frames - start), at = pass * frames + start;
-                Parallel.For(0, combs.Length, c =>
+            int next = k;
+            Parallel.Invoke(
+                () =>
                 {
-                    var sum = stretch[c].AsSpan(0, count);
-                    sum.Clear();
-                    combs[c].AddInto(input.AsSpan(from, count), sum);
-                });
-                AddUp(stretch.AsSpan(0, combsLeft.Length), outL.AsSpan(at, count));
-                AddUp(stretch.AsSpan(combsLeft.Length), outR.AsSpan(at, count));
-            }
+                    if (next == stretches.Count) return;
+                    var (from, count, _) = stretches[next];
+                    Parallel.For(0, combs.Length, c =>
+                    {
+                        var sum = made[next % 2][c].AsSpan(0, count);
+                        sum.Clear();
+                        combs[c].AddInto(input.AsSpan(from, count), sum);
+                    });
+                },
+                () => FinishStretch(next - 1, made, 0, combsLeft.Length, allPassLeft, outL),
+                () => FinishStretch(next - 1, made, combsLeft.Length, combsRight.Length, allPassRight, outR));
         }
-        Parallel.Invoke(() => RunAllPasses(allPassLeft, outL), () => RunAllPasses(allPassRight, outR));
+
+        void FinishStretch(int k, float[][][] made, int firstComb, int combCount, AllPass[] allPasses, float[] output)
+        {
+            if (k < 0) return;
+            var (_, count, at) = stretches[k];
+            var sum = output.AsSpan(at, count);
+            foreach (var part in made[k % 2].AsSpan(firstComb, combCount))
+                for (int f = 0; f < count; f++) sum[f] += part[f];
+            RunAllPasses(allPasses, sum);
+        }
 
         int kept = outL.Length - frames;
         for (int f = 0; f < frames; f++)
@@ -88,12 +109,6 @@ public sealed class Reverb : IBufferEffect
 
     /// <summary>Frames each comb takes at a time over a whole buffer.</summary>
     private const int StretchFrames = 1 << 16;
-
-    private static void AddUp(ReadOnlySpan<float[]> parts, Span<float> sum)
-    {
-        foreach (var part in parts)
-            for (int f = 0; f < sum.Length; f++) sum[f] += part[f];
-    }
 
     /// <summary>One side's room over the input, into <paramref name="output"/> (the same length), frame after frame.</summary>
     private static void RenderSide(Comb[] combs, AllPass[] allPasses, ReadOnlySpan<float> input, Span<float> output)
