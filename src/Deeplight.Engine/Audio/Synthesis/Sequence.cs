@@ -1,5 +1,3 @@
-using System.Buffers;
-
 namespace Deeplight.Engine.Audio.Synthesis;
 
 /// <summary>A note on a beat grid: MIDI pitch (fractions allowed), first beat, length in beats, loudness 0 to 1.</summary>
@@ -37,7 +35,7 @@ public sealed class Track(IInstrument instrument, float gain = 1f, float pan = 0
 /// </summary>
 public sealed class Sequence(float tempo, float beats)
 {
-    /// <summary>Samples of notes made before they are added in: bounds the memory of notes waiting their turn.</summary>
+    /// <summary>Samples of notes made at once before they are added in: bounds the memory of notes waiting their turn.</summary>
     private const int SamplesPerBatch = 1 << 23;
 
     public float Tempo { get; } = tempo;
@@ -62,35 +60,43 @@ public sealed class Sequence(float tempo, float beats)
     public void Render(IReadOnlyList<Track> tracks, StereoBuffer into, bool loop, Action<int> trackDone)
     {
         var queue = new List<(int track, int note, int length)>();
+        long total = 0;
+        int longest = 0;
         for (int t = 0; t < tracks.Count; t++)
+        {
             for (int n = 0; n < tracks[t].Notes.Count; n++)
-                queue.Add((t, n, StereoBuffer.FramesFor(tracks[t].Instrument.Length(Gate(tracks[t].Notes[n])))));
-        var rendered = new float[queue.Count][];
+            {
+                int length = StereoBuffer.FramesFor(tracks[t].Instrument.Length(Gate(tracks[t].Notes[n])));
+                queue.Add((t, n, length));
+                total += length;
+                longest = Math.Max(longest, length);
+            }
+        }
+        // One block of memory holds a batch of notes side by side, made again for each batch.
+        var notes = new float[Math.Max(longest, (int)Math.Min(total, SamplesPerBatch))];
+        var offsets = new int[queue.Count];
         int finished = 0;
         for (int first = 0, end; first < queue.Count; first = end)
         {
-            long samples = 0;
-            for (end = first; end < queue.Count && (end == first || samples + queue[end].length <= SamplesPerBatch); end++)
-                samples += queue[end].length;
+            int used = 0;
+            for (end = first; end < queue.Count && used + queue[end].length <= notes.Length; end++)
+            {
+                offsets[end] = used;
+                used += queue[end].length;
+            }
+            Array.Clear(notes, 0, used);
             Parallel.For(first, end, i =>
             {
                 var (t, n, length) = queue[i];
-                var track = tracks[t];
-                var note = track.Notes[n];
-                var buffer = ArrayPool<float>.Shared.Rent(length);
-                var span = buffer.AsSpan(0, length);
-                span.Clear();
-                track.Instrument.Render(span, Pitch.Frequency(note.Pitch), note.Velocity, Gate(note), (uint)n + 1u);
-                rendered[i] = buffer;
+                var note = tracks[t].Notes[n];
+                tracks[t].Instrument.Render(notes.AsSpan(offsets[i], length), Pitch.Frequency(note.Pitch), note.Velocity, Gate(note), (uint)n + 1u);
             });
             for (int i = first; i < end; i++)
             {
                 var (t, n, length) = queue[i];
                 while (finished < t) trackDone(finished++);
                 var track = tracks[t];
-                into.AddMono(FrameAt(track.Notes[n].Beat), rendered[i].AsSpan(0, length), track.Gain, track.Pan, wrap: loop);
-                ArrayPool<float>.Shared.Return(rendered[i]);
-                rendered[i] = null!;
+                into.AddMono(FrameAt(track.Notes[n].Beat), notes.AsSpan(offsets[i], length), track.Gain, track.Pan, wrap: loop);
             }
         }
         while (finished < tracks.Count) trackDone(finished++);
