@@ -16,6 +16,8 @@ internal sealed class DrawListPainter : IDisposable
     private readonly TriangleRenderer triangles = new();
     /// <summary>Where each run of shapes ends in the batch, and the text command drawn after it (-1: none).</summary>
     private readonly List<(int End, int Text)> runs = new(64);
+    /// <summary>Where the shapes that open the list, all of them opaque, end in the batch.</summary>
+    private int opaqueEnd;
 
     public DrawListPainter(TextPainter text)
     {
@@ -31,10 +33,13 @@ internal sealed class DrawListPainter : IDisposable
         Rl.ClearBackground(RaylibColors.From(list.Background));
         Tessellate(list);
         triangles.Upload(batch);
-        int start = 0;
+        // The opening opaque shapes (the backdrop) need no blending: the renderer skips reading
+        // what lies beneath them.
+        triangles.Draw(0, opaqueEnd, blend: false);
+        int start = opaqueEnd;
         foreach (var (end, textIndex) in runs)
         {
-            triangles.Draw(start, end - start);
+            triangles.Draw(start, end - start, blend: true);
             start = end;
             if (textIndex < 0) continue;
             ref readonly var c = ref list[textIndex];
@@ -46,6 +51,8 @@ internal sealed class DrawListPainter : IDisposable
     {
         batch.Clear();
         runs.Clear();
+        opaqueEnd = 0;
+        bool opaque = true;
         var commands = list.Commands;
         for (int i = 0; i < commands.Length; i++)
         {
@@ -58,9 +65,20 @@ internal sealed class DrawListPainter : IDisposable
                 case DrawKind.Line: ShapeMesher.Line(batch, c.A, c.B, c.Thickness, RaylibColors.From(c.Color), RaylibColors.From(c.Color2)); break;
                 case DrawKind.Text: if (c.Text is not null) runs.Add((batch.Count, i)); break;
             }
+            opaque = opaque && IsOpaque(c);
+            if (opaque) opaqueEnd = batch.Count;
         }
         runs.Add((batch.Count, -1));
     }
+
+    private static bool IsOpaque(in DrawCommand c) => c.Kind switch
+    {
+        DrawKind.Text => false,
+        DrawKind.Line => c.Color.A >= 1f && c.Color2.A >= 1f,
+        // A rectangle's outline takes Color2 when it has one.
+        DrawKind.Rect => c.Color.A >= 1f && (c.Thickness <= 0f || c.Color2.A <= 0f || c.Color2.A >= 1f),
+        _ => c.Color.A >= 1f,
+    };
 
     private void Triangles(ReadOnlySpan<System.Numerics.Vector2> v, Raylib_cs.Color color)
     {

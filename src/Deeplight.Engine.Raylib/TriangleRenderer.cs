@@ -116,12 +116,22 @@ internal sealed unsafe class TriangleRenderer : IDisposable
         Rlgl.DisableVertexArray();
     }
 
-    /// <summary>Draws count uploaded vertices from start, over whatever raylib has drawn so far.</summary>
-    public void Draw(int start, int count)
+    /// <summary>
+    /// Draws count uploaded vertices from start, over whatever raylib has drawn so far; without
+    /// blending they replace the pixels beneath, as opaque shapes would anyway.
+    /// </summary>
+    public void Draw(int start, int count, bool blend)
     {
         if (count <= 0) return;
         // Text and anything else raylib holds in its own batch goes first, to keep the order.
         Rlgl.DrawRenderBatchActive();
+        if (!blend) Rlgl.DisableColorBlend();
+        DrawRange(start, count);
+        if (!blend) Rlgl.EnableColorBlend();
+    }
+
+    private void DrawRange(int start, int count)
+    {
         if (!UsesShader)
         {
             if (uploaded is not null) DrawImmediate(uploaded.Vertices.Slice(start, count));
