@@ -26,8 +26,6 @@ internal sealed class DrawListPainter : IDisposable
         Rlgl.DisableBackfaceCulling();
     }
 
-    public bool UsesShader => triangles.UsesShader;
-
     public void Paint(DrawList list)
     {
         Rl.ClearBackground(RaylibColors.From(list.Background));
