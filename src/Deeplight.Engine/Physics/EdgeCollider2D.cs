@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Deeplight.Engine.Physics;
 
@@ -106,26 +105,6 @@ public sealed class EdgeCollider2D : Collider2D
         nodeSkip[node] = nodeCount;
     }
 
-    /// <summary>Where the ray (with the reciprocals of its direction) enters the box, if it does within the distance.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool ReachesBox(Vector2 o, Vector2 d, Vector2 inverseD, Vector2 min, Vector2 max, float maxDistance, out float enter)
-    {
-        enter = 0f;
-        float exit = maxDistance;
-        return Slab(o.X, d.X, inverseD.X, min.X, max.X, ref enter, ref exit) && Slab(o.Y, d.Y, inverseD.Y, min.Y, max.Y, ref enter, ref exit);
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool Slab(float o, float d, float inverseD, float min, float max, ref float enter, ref float exit)
-    {
-        if (d == 0f) return o >= min && o <= max;
-        float t1 = (min - o) * inverseD, t2 = (max - o) * inverseD;
-        if (t1 > t2) (t1, t2) = (t2, t1);
-        if (t1 > enter) enter = t1;
-        if (t2 < exit) exit = t2;
-        return enter <= exit;
-    }
-
     internal override bool Cast(Vector2 origin, Vector2 direction, float maxDistance, out float distance, out Vector2 normal)
     {
         distance = 0f;
@@ -136,7 +115,7 @@ public sealed class EdgeCollider2D : Collider2D
         var d = Vector2.TransformNormal(direction, inverse);
         var inverseD = Vector2.One / d;
         RefreshTree();
-        if (!ReachesBox(o, d, inverseD, nodeMin[0], nodeMax[0], maxDistance, out _)) return false;
+        if (!RayBox.Reaches(o, d, inverseD, nodeMin[0], nodeMax[0], maxDistance, out _)) return false;
         // Parameters stay as fractions over the cross product of the directions, so a segment
         // costs no division; only a new nearest crossing is divided out. The tree is walked
         // nearer box first, and a box entered past the nearest crossing so far is left out.
@@ -152,8 +131,8 @@ public sealed class EdgeCollider2D : Collider2D
             else
             {
                 int left = node + 1, right = nodeSkip[left];
-                bool reachesLeft = ReachesBox(o, d, inverseD, nodeMin[left], nodeMax[left], search.BestT, out float enterLeft);
-                bool reachesRight = ReachesBox(o, d, inverseD, nodeMin[right], nodeMax[right], search.BestT, out float enterRight);
+                bool reachesLeft = RayBox.Reaches(o, d, inverseD, nodeMin[left], nodeMax[left], search.BestT, out float enterLeft);
+                bool reachesRight = RayBox.Reaches(o, d, inverseD, nodeMin[right], nodeMax[right], search.BestT, out float enterRight);
                 if (reachesLeft && reachesRight)
                 {
                     bool leftFirst = enterLeft <= enterRight;

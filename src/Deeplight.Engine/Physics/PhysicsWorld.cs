@@ -31,11 +31,14 @@ public sealed class PhysicsWorld
     // closely, nearest first, and none past the nearest hit so far. A circle is its own disc,
     // so its exact test is made from the copy too. The discs' centres, radii and layer bits
     // lie in separate arrays, so the coarse test takes a vector's width of discs at a time.
+    // Other shapes also keep their world box: a long wall's disc holds most rays' starts, so
+    // the box gives a far nearer bound on where the ray can first meet it.
     private struct Disc
     {
         public Vector2 Center;
         public float CircleRadius;
         public bool IsCircle;
+        public Vector2 BoxMin, BoxMax;
         public Collider2D Collider;
     }
 
@@ -56,6 +59,7 @@ public sealed class PhysicsWorld
     private int discCount;
     private int discPoseStamp = -1;
     private int discShapeStamp = -1;
+    private WorldShape boxShape;
 
     private void RefreshDiscs()
     {
@@ -84,11 +88,21 @@ public sealed class PhysicsWorld
             discY[discCount] = center.Y;
             discRadiusSquared[discCount] = r * r;
             discLayerBit[discCount] = 1 << c.GameObject.Layer;
+            bool isCircle = c is CircleCollider2D;
+            float minX = 0f, maxX = 0f, minY = 0f, maxY = 0f;
+            if (!isCircle)
+            {
+                c.FillWorldShape(ref boxShape);
+                (minX, maxX, minY, maxY) = Extent(boxShape);
+                boxShape = default;
+            }
             discs[discCount++] = new Disc
             {
                 Center = center,
                 CircleRadius = exact,
-                IsCircle = c is CircleCollider2D,
+                IsCircle = isCircle,
+                BoxMin = new Vector2(minX, minY),
+                BoxMax = new Vector2(maxX, maxY),
                 Collider = c,
             };
         }
@@ -169,6 +183,7 @@ public sealed class PhysicsWorld
         var reach = Vector256.Create(distance);
         var mask = Vector256.Create(layerMask);
         var zero = Vector256<float>.Zero;
+        var inverseD = Vector2.One / d;
         // The arrays hold whole vectors (RefreshDiscs pads them), so the loads stay inside them.
         for (int first = 0; first < discCount; first += Lanes)
         {
@@ -189,6 +204,12 @@ public sealed class PhysicsWorld
             {
                 int lane = BitOperations.TrailingZeroCount(taken);
                 float e = entry.GetElement(lane);
+                ref readonly var disc = ref discs[first + lane];
+                if (!disc.IsCircle)
+                {
+                    if (!RayBox.Reaches(origin, d, inverseD, disc.BoxMin, disc.BoxMax, distance, out float enter)) continue;
+                    e = MathF.Max(e, enter);
+                }
                 // Insertion keeps the list sorted by entry, then by wake order; it is short.
                 int at = count++;
                 while (at > 0 && candidates[at - 1].Entry > e)

@@ -56,6 +56,14 @@ public sealed class RaycastSearchTests
             if (closed) points[n] = points[0];
             colliders.Add(go.AddComponent<EdgeCollider2D>(x => x.SetPoints(points)));
         }
+        // Long unturned walls round the scene, on one layer: rays start inside their discs, and
+        // some run along them.
+        foreach (var (position, size) in new[] { (new Vector2(0, 7.5f), new Vector2(30, 1)), (new Vector2(0, -7.5f), new Vector2(30, 1)), (new Vector2(-13.5f, 0), new Vector2(1, 16)), (new Vector2(13.5f, 0), new Vector2(1, 16)) })
+        {
+            var wall = new GameObject("wall") { Layer = 3 };
+            wall.Transform.Position = position;
+            colliders.Add(wall.AddComponent<BoxCollider2D>(x => x.Size = size));
+        }
         // Two colliders in the very same place: a tie.
         for (int i = 0; i < 2; i++)
         {
@@ -69,7 +77,8 @@ public sealed class RaycastSearchTests
         for (int k = 0; k < 3000; k++)
         {
             var origin = k == 0 ? new Vector2(-9, 30) : new Vector2(R(-12, 12), R(-8, 8));
-            var direction = k == 0 ? Vector2.UnitX : new Vector2(R(-1, 1), R(-1, 1));
+            var direction = k == 0 ? Vector2.UnitX : k % 7 == 0 ? Axes[k / 7 % 4] : new Vector2(R(-1, 1), R(-1, 1));
+            if (k % 11 == 1) origin = new Vector2(origin.X, 7f);   // along the top wall's face
             float distance = k % 3 == 0 ? float.PositiveInfinity : R(0, 15);
             int mask = k % 5 == 0 ? ~0 : 1 << rng.Next(4) | 1 << rng.Next(4);
 
@@ -82,6 +91,8 @@ public sealed class RaycastSearchTests
         }
         Assert.InRange(hits, 300, 2900);   // the scenes are neither empty nor walls
     }
+
+    private static readonly Vector2[] Axes = [Vector2.UnitX, Vector2.UnitY, -Vector2.UnitX, -Vector2.UnitY];
 
     private static RaycastHit2D BruteForce(List<Collider2D> colliders, Vector2 origin, Vector2 direction, float distance, int mask)
     {

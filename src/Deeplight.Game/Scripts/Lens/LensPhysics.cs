@@ -125,14 +125,20 @@ public sealed class LensPhysics : Component
             Log.Error(NormalsOutOfDateMessage);
             return GetSegmentNormalAtPoint(hitPoint);
         }
-        // Both normals turn by the lens's rotation, its cosine and sine taken once.
-        float radians = Transform.Rotation * MathUtil.Deg2Rad;
-        float cos = MathF.Cos(radians), sin = MathF.Sin(radians);
-        var na = Turn(smoothedNormals[i], cos, sin);
-        var nb = Turn(smoothedNormals[j], cos, sin);
+        // Both normals turn by the lens's rotation, its cosine and sine kept until it turns.
+        float rotation = Transform.Rotation;
+        if (!(rotation == turnRotation))
+        {
+            float radians = rotation * MathUtil.Deg2Rad;
+            (turnCos, turnSin, turnRotation) = (MathF.Cos(radians), MathF.Sin(radians), rotation);
+        }
+        var na = Turn(smoothedNormals[i], turnCos, turnSin);
+        var nb = Turn(smoothedNormals[j], turnCos, turnSin);
         float s = MathUtil.Clamp01(SmoothStep(t));
         return MathUtil.Normalize(na + (nb - na) * s);
     }
+
+    private float turnRotation = float.NaN, turnCos, turnSin;
 
     private static Vector2 Turn(Vector2 v, float c, float s) => new(v.X * c - v.Y * s, v.X * s + v.Y * c);
 
