@@ -1,4 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Deeplight.Engine.Physics;
 
@@ -43,67 +46,78 @@ public sealed class EdgeCollider2D : Collider2D
         return (Vector2.Transform((min + max) * 0.5f, m), Vector2.Distance(min, max) * 0.5f * TransformMatrix.MaxScale(m));
     }
 
-    // The segments' boxes as a tree over runs of consecutive segments (a polyline's neighbours
-    // lie close together), kept in pre-order with, for each node, the index just past its
-    // subtree (a leaf's is the next node; an inner node's right child is its left child's).
+    // The segments' local boxes, one per run of consecutive segments (a polyline's neighbours
+    // lie close together), side by side so a cast measures a vector's width of boxes at a time.
     private const int LeafSegments = 4;
-    private int treeVersion = -1;
-    private int nodeCount;
-    private Vector2[] nodeMin = [];
-    private Vector2[] nodeMax = [];
-    private int[] nodeFirst = [];
-    private int[] nodeEnd = [];
-    private int[] nodeSkip = [];
+    private const int Lanes = 8;   // floats in a 256-bit vector
+    private int leavesVersion = -1;
+    private int leafCount;
+    private float[] leafMinX = [];
+    private float[] leafMinY = [];
+    private float[] leafMaxX = [];
+    private float[] leafMaxY = [];
 
-    // The boxes a cast has still to look into, farther ones below: a tree of any size is far shallower.
-    private readonly int[] pendingNode = new int[64];
-    private readonly float[] pendingEnter = new float[64];
-
-    /// <summary>The local box tree of the segments, kept until the points change.</summary>
-    private void RefreshTree()
+    /// <summary>The local boxes of the segment runs, kept until the points change.</summary>
+    private void RefreshLeaves()
     {
-        if (treeVersion == Version) return;
-        treeVersion = Version;
+        if (leavesVersion == Version) return;
+        leavesVersion = Version;
         int segments = points.Length - 1;
-        int leaves = (segments + LeafSegments - 1) / LeafSegments;
-        int capacity = Math.Max(1, 2 * leaves);
-        if (nodeMin.Length < capacity)
+        leafCount = (segments + LeafSegments - 1) / LeafSegments;
+        // Whole vectors only; the lanes past the last box are never read back.
+        int padded = (leafCount + Lanes - 1) / Lanes * Lanes;
+        if (leafMinX.Length != padded)
         {
-            nodeMin = new Vector2[capacity];
-            nodeMax = new Vector2[capacity];
-            nodeFirst = new int[capacity];
-            nodeEnd = new int[capacity];
-            nodeSkip = new int[capacity];
+            leafMinX = new float[padded];
+            leafMinY = new float[padded];
+            leafMaxX = new float[padded];
+            leafMaxY = new float[padded];
         }
-        nodeCount = 0;
-        AddNode(0, segments);
+        for (int leaf = 0; leaf < leafCount; leaf++)
+        {
+            int first = leaf * LeafSegments, end = Math.Min(segments, first + LeafSegments);
+            Vector2 min = points[first], max = points[first];
+            for (int i = first + 1; i <= end; i++)
+            {
+                min = Vector2.Min(min, points[i]);
+                max = Vector2.Max(max, points[i]);
+            }
+            // A little slack, so rounding never lets a box turn away a ray that meets a segment on its rim.
+            var pad = (max - min) * 1e-4f + new Vector2(1e-4f);
+            (leafMinX[leaf], leafMinY[leaf]) = (min.X - pad.X, min.Y - pad.Y);
+            (leafMaxX[leaf], leafMaxY[leaf]) = (max.X + pad.X, max.Y + pad.Y);
+        }
     }
 
-    private void AddNode(int first, int end)
+    /// <summary>
+    /// Which of eight boxes from the first the ray reaches within the distance, as bits, and
+    /// where it enters each. The same slabs as a single box test.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private uint MeasureLeaves(int first, Vector2 o, Vector2 d, Vector2 inverseD, float maxDistance, out Vector256<float> enter)
     {
-        int node = nodeCount++;
-        Vector2 min = points[first], max = points[first];
-        for (int i = first + 1; i <= end; i++)
-        {
-            min = Vector2.Min(min, points[i]);
-            max = Vector2.Max(max, points[i]);
-        }
-        // A little slack, so rounding never lets a box turn away a ray that meets a segment on its rim.
-        var pad = (max - min) * 1e-4f + new Vector2(1e-4f);
-        nodeMin[node] = min - pad;
-        nodeMax[node] = max + pad;
-        nodeFirst[node] = first;
-        nodeEnd[node] = end;
-        if (end - first > LeafSegments)
-        {
-            // Split on a whole number of leaves, so every leaf but the last is full.
-            int leaves = (end - first + LeafSegments - 1) / LeafSegments;
-            int middle = first + (leaves + 1) / 2 * LeafSegments;
-            AddNode(first, middle);
-            AddNode(middle, end);
-        }
-        nodeSkip[node] = nodeCount;
+        enter = Vector256<float>.Zero;
+        var exit = Vector256.Create(maxDistance);
+        var inside = Vector256<float>.AllBitsSet;
+        var ox = Vector256.Create(o.X);
+        var oy = Vector256.Create(o.Y);
+        // A ray along an axis never crosses that axis's slabs: it is between them or it misses.
+        if (d.X == 0f) inside &= Vector256.GreaterThanOrEqual(ox, Load(leafMinX, first)) & Vector256.LessThanOrEqual(ox, Load(leafMaxX, first));
+        else Narrow((Load(leafMinX, first) - ox) * inverseD.X, (Load(leafMaxX, first) - ox) * inverseD.X, ref enter, ref exit);
+        if (d.Y == 0f) inside &= Vector256.GreaterThanOrEqual(oy, Load(leafMinY, first)) & Vector256.LessThanOrEqual(oy, Load(leafMaxY, first));
+        else Narrow((Load(leafMinY, first) - oy) * inverseD.Y, (Load(leafMaxY, first) - oy) * inverseD.Y, ref enter, ref exit);
+        return (inside & Vector256.LessThanOrEqual(enter, exit)).ExtractMostSignificantBits();
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Narrow(Vector256<float> t1, Vector256<float> t2, ref Vector256<float> enter, ref Vector256<float> exit)
+    {
+        enter = Vector256.Max(enter, Vector256.Min(t1, t2));
+        exit = Vector256.Min(exit, Vector256.Max(t1, t2));
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> Load(float[] values, int at) => Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(values), (nuint)at);
 
     internal override bool Cast(Vector2 origin, Vector2 direction, float maxDistance, out float distance, out Vector2 normal)
     {
@@ -113,44 +127,25 @@ public sealed class EdgeCollider2D : Collider2D
         // Intersect in local space: the ray parameter is the same there, so it stays a world distance.
         var o = Vector2.Transform(origin, inverse);
         var d = Vector2.TransformNormal(direction, inverse);
+        RefreshLeaves();
         var inverseD = Vector2.One / d;
-        RefreshTree();
-        if (!RayBox.Reaches(o, d, inverseD, nodeMin[0], nodeMax[0], maxDistance, out _)) return false;
         // Parameters stay as fractions over the cross product of the directions, so a segment
-        // costs no division; only a new nearest crossing is divided out. The tree is walked
-        // nearer box first, and a box entered past the nearest crossing so far is left out.
+        // costs no division; only a new nearest crossing is divided out. A box entered past the
+        // nearest crossing so far is left out (ties are kept: the earlier segment wins them).
         var search = new SegmentSearch { BestT = maxDistance, BestDenom = 1f, BestSegment = -1 };
-        int pending = 0;
-        int node = 0;
-        while (true)
+        int segments = points.Length - 1;
+        for (int at = 0; at < leafCount; at += Lanes)
         {
-            if (nodeSkip[node] == node + 1)
+            // Lanes past the last box are dropped here.
+            uint lanes = leafCount - at >= Lanes ? 0xFFu : (1u << (leafCount - at)) - 1u;
+            uint reached = MeasureLeaves(at, o, d, inverseD, maxDistance, out var enter) & lanes;
+            while (reached != 0)
             {
-                TestSegments(nodeFirst[node], nodeEnd[node], o, d, maxDistance, ref search);
+                int first = (at + BitOperations.TrailingZeroCount(reached)) * LeafSegments;
+                TestSegments(first, Math.Min(segments, first + LeafSegments), o, d, maxDistance, ref search);
+                reached &= reached - 1;
+                reached &= Vector256.LessThanOrEqual(enter, Vector256.Create(search.BestT)).ExtractMostSignificantBits();
             }
-            else
-            {
-                int left = node + 1, right = nodeSkip[left];
-                bool reachesLeft = RayBox.Reaches(o, d, inverseD, nodeMin[left], nodeMax[left], search.BestT, out float enterLeft);
-                bool reachesRight = RayBox.Reaches(o, d, inverseD, nodeMin[right], nodeMax[right], search.BestT, out float enterRight);
-                if (reachesLeft && reachesRight)
-                {
-                    bool leftFirst = enterLeft <= enterRight;
-                    pendingNode[pending] = leftFirst ? right : left;
-                    pendingEnter[pending++] = leftFirst ? enterRight : enterLeft;
-                    node = leftFirst ? left : right;
-                    continue;
-                }
-                if (reachesLeft || reachesRight)
-                {
-                    node = reachesLeft ? left : right;
-                    continue;
-                }
-            }
-            // The next box still waiting that the ray enters before the nearest crossing so far.
-            while (pending > 0 && pendingEnter[pending - 1] > search.BestT) pending--;
-            if (pending == 0) break;
-            node = pendingNode[--pending];
         }
         if (search.BestSegment < 0) return false;
         distance = search.BestT;
