@@ -9,7 +9,9 @@ public static class GameConfigs
     public static GameDataConfig GameData => gameData ??= new GameDataConfig
     {
         name = "GameDataConfig",
-        start_time = 10f,
+        // A round is this timer plus the boss fight; a long first timer keeps the second round,
+        // whose fight the first upgrade shortens most, from being much shorter than the first.
+        start_time = 20f,
         maxLensHealth = 18000f,
         lensDamageInterval = 0.5f,
         lensRefractionIndex = 1.25f,

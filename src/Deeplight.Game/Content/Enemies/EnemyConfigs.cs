@@ -43,7 +43,9 @@ public static class EnemyConfigs
         maxHealth = 10f,
         scoreValue = 3,
         moveSpeed = 0.9f,
-        spawnInterval = 6f,
+        // The interval shrinks with the square of the round's coefficient; from 6 s the fish came
+        // faster than ten taps each can pop them by about the tenth boss, and their shadow ended the game at once.
+        spawnInterval = 10f,
         maxActiveEnemies = 2,
         spawnOnGameStart = false,
         spawnOnTimerPhase = false,

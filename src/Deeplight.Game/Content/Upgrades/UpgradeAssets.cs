@@ -26,7 +26,7 @@ public static class UpgradeAssets
         Pair(Spread, 2),
         Pair(LensHealth, 0),
         Pair(LensSize, 2),
-        Pair(Refraction, 1),
+        Pair(Refraction, 2),
         Pair(Regeneration, 1),
         Pair(LeechScore, 2),
         Pair(PufferScore, 3),
