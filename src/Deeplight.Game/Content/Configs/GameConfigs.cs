@@ -12,7 +12,9 @@ public static class GameConfigs
         // A round is this timer plus the boss fight; a long first timer keeps the second round,
         // whose fight the first upgrade shortens most, from being much shorter than the first.
         start_time = 20f,
-        maxLensHealth = 18000f,
+        // Scaled together with the walkers' and torpedoes' lens damage: the walkers' lens damage also
+        // grows by a fixed 1 every 2 s, and against larger values that growth stays a slow ramp late in a game.
+        maxLensHealth = 36000f,
         lensDamageInterval = 0.5f,
         lensRefractionIndex = 1.25f,
         lensRegeneration = 0f,

@@ -13,7 +13,7 @@ public static class EnemyConfigs
         maxHealth = 70f,
         scoreValue = 2,
         moveSpeed = 1.2f,
-        damageToLens = 150f,
+        damageToLens = 300f,
         spawnInterval = 3.5f,
         maxActiveEnemies = 5,
         spawnOnGameStart = true,
@@ -61,7 +61,7 @@ public static class EnemyConfigs
         maxHealth = 30f,
         scoreValue = 3,
         moveSpeed = 3.5f,
-        damageToLens = 700f,
+        damageToLens = 1400f,
         spawnInterval = 2.5f,
         maxActiveEnemies = 3,
         spawnOnGameStart = false,
@@ -87,7 +87,8 @@ public static class EnemyConfigs
     public static EnemyDataConfig Submarine => submarine ??= new EnemyDataConfig
     {
         name = "SubmarineConfig",
-        maxHealth = 400f,
+        // The untouched light reaches the boss a little; this is what an idle lens cannot burn before it breaks.
+        maxHealth = 450f,
         scoreValue = 10,
         moveSpeed = 2f,
         damageToLens = 1f,
