@@ -46,7 +46,8 @@ public static class LeaderboardEndpoints
         {
             var body = await ReadBody<ScoreRequest>(request);
             var best = await service.SubmitScoreAsync(BearerToken(request), leaderboardId, body.Score, request.HttpContext.RequestAborted);
-            log.LogInformation("Player {PlayerId} sent a score to {Board}; best {Score}, place {Rank}", best.PlayerId, leaderboardId, best.Score, best.Rank);
+            // Debug, not Information: a busy board takes thousands of scores a second.
+            log.LogDebug("Player {PlayerId} sent a score to {Board}; best {Score}, place {Rank}", best.PlayerId, leaderboardId, best.Score, best.Rank);
             return Results.Ok(new ScoreResponse(best.PlayerId, best.PlayerName, best.Rank, best.Score));
         });
 

@@ -1,7 +1,9 @@
+using Deeplight.Engine.Audio;
 using Deeplight.Engine.Core;
 using Deeplight.Engine.Hosting;
 using Deeplight.Engine.Raylib;
 using Deeplight.Game.Content;
+using Deeplight.Game.Content.Audio;
 using Deeplight.Game.Content.Measuring;
 using Deeplight.Leaderboard.Client;
 
@@ -32,13 +34,16 @@ public static class Program
         using var logFile = new FileLogSink(Path.Combine(dataDirectory, "deeplight.log"));
         Log.SetSinks(new ConsoleLogSink(), logFile);
 
+        var soundCache = Path.Combine(dataDirectory, "sound-cache");
+        // Making the sound starts before the window opens, so the menu music is ready about when the menu is.
+        GameSounds.Start(new ClipCache(soundCache));
         try
         {
             using var backend = new RaylibBackend();
             var stop = new RunLimit(options);
             var report = options.FrameReportPath is { } reportPath ? new FrameReport(reportPath, FrameReportWarmupSeconds) : null;
             var firstFrame = new MusicStartClock();
-            GameHost.Run(backend, new RuntimeOptions { DataDirectory = dataDirectory, SoundCacheDirectory = Path.Combine(dataDirectory, "sound-cache") }, runtime => Register(runtime, options), options.Scene ?? GameContent.FirstScene, _ =>
+            GameHost.Run(backend, new RuntimeOptions { DataDirectory = dataDirectory, SoundCacheDirectory = soundCache }, runtime => Register(runtime, options), options.Scene ?? GameContent.FirstScene, _ =>
             {
                 report?.FrameEnded(backend.LastPaintSeconds, backend.LastPresentSeconds);
                 firstFrame.FrameEnded();

@@ -20,6 +20,7 @@ public sealed class LeaderboardStore
     private readonly List<PendingScore> pendingScores = [];
     private readonly ReadConnections readers;
     private readonly SessionCache sessions = new();
+    private readonly WalCheckpointer checkpoints;
 
     private sealed class PendingScore(string leaderboardId, string playerId, int score)
     {
@@ -45,6 +46,7 @@ public sealed class LeaderboardStore
         DatabasePath = databasePath;
         CreateSchema();
         readers = new ReadConnections(connectionString);
+        checkpoints = new WalCheckpointer(connectionString);
     }
 
     public string DatabasePath { get; }
@@ -218,7 +220,7 @@ public sealed class LeaderboardStore
             // A turn not had in time leaves the scores waiting; each sender gives up by its own bound.
             if (!writeGate.Wait(WriteWait)) continue;
             try { CommitPendingScores(); }
-            finally { writeGate.Release(); }
+            finally { EndWriteTurn(); }
         }
     }
 
@@ -323,12 +325,18 @@ public sealed class LeaderboardStore
     private WriteTurnLease WriteTurn()
     {
         if (!writeGate.Wait(WriteWait)) throw new StoreBusyException();
-        return new WriteTurnLease(writeGate);
+        return new WriteTurnLease(this);
     }
 
-    private readonly struct WriteTurnLease(SemaphoreSlim gate) : IDisposable
+    private void EndWriteTurn()
     {
-        public void Dispose() => gate.Release();
+        writeGate.Release();
+        checkpoints.Written();
+    }
+
+    private readonly struct WriteTurnLease(LeaderboardStore store) : IDisposable
+    {
+        public void Dispose() => store.EndWriteTurn();
     }
 
     /// <summary>
@@ -336,13 +344,14 @@ public sealed class LeaderboardStore
     /// cache stays warm: a pooled connection would find its cache stale after every other write.
     /// Synchronous NORMAL in WAL mode syncs at checkpoints, not at every commit: the file cannot be
     /// corrupted by a crash or power loss, but the last commits before a power loss may be lost.
+    /// Checkpoints are not the writer's to run: <see cref="WalCheckpointer"/> runs them beside it.
     /// </summary>
     private SqliteConnection WriterConnection()
     {
         if (writer is null)
         {
             writer = Open();
-            Execute(writer, "PRAGMA foreign_keys = ON; PRAGMA synchronous = NORMAL; PRAGMA cache_size = -16384;");
+            Execute(writer, "PRAGMA foreign_keys = ON; PRAGMA synchronous = NORMAL; PRAGMA cache_size = -16384; PRAGMA wal_autocheckpoint = 0;");
         }
         return writer;
     }

@@ -141,6 +141,119 @@ public class SynthesisTests
     }
 }
 
+/// <summary>
+/// Synthesis spread over threads must give exactly what one thread gives, note after note and
+/// frame after frame, so a clip sounds the same (and caches the same) however many cores made it.
+/// </summary>
+public class ParallelSynthesisTests
+{
+    private static float[] NoiseSamples(int frames, uint seed)
+    {
+        var noise = new Noise(seed);
+        var samples = new float[frames * 2];
+        for (int i = 0; i < samples.Length; i++) samples[i] = noise.Next() * 0.5f;
+        return samples;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TracksOfManyOverlappingNotes_AddUpAsNoteAfterNote_TrackAfterTrack_ToTheBit(bool loop)
+    {
+        var sequence = new Sequence(tempo: 240f, beats: 16f);
+        var saw = new SynthInstrument { Partials = [new(Waveform.Saw), new(Waveform.Square, 2f, 0.3f)], NoiseLevel = 0.2f, Amplitude = new Envelope(0.01f, 0.3f, 0.6f, 0.8f), SteepFilter = true };
+        var bell = new SynthInstrument { Partials = [new(Waveform.Sine)], Filtered = false, Amplitude = Envelope.Strike(0.001f, 0.6f, 0.1f) };
+        var chords = new Track(saw, gain: 0.7f, pan: 0.3f);
+        // More notes than are made at once, overlapping, and the last ones ringing past the end.
+        for (int n = 0; n < 300; n++) chords.Add(48 + n % 24, beat: n * 0.05f, beats: 0.2f + n % 5 * 0.6f, velocity: 0.4f + n % 3 * 0.2f);
+        var bells = new Track(bell, gain: 0.5f, pan: -0.6f).Add("A5", 1f, 0.5f).Add("C6", 15.5f, 0.5f);
+        Track[] tracks = [chords, new Track(bell), bells];
+
+        var made = new List<float[]>();
+        var into = sequence.CreateBuffer();
+        sequence.Render(tracks, into, loop, index =>
+        {
+            Assert.Equal(made.Count, index);
+            made.Add((float[])into.Samples.Clone());
+            Array.Clear(into.Samples);
+        });
+
+        Assert.Equal(tracks.Length, made.Count);
+        for (int t = 0; t < tracks.Length; t++) Assert.Equal(NoteAfterNote(sequence, tracks[t], loop), made[t]);
+    }
+
+    private static float[] NoteAfterNote(Sequence sequence, Track track, bool loop)
+    {
+        var expected = sequence.CreateBuffer();
+        for (int n = 0; n < track.Notes.Count; n++)
+        {
+            var note = track.Notes[n];
+            float gate = note.Beats * sequence.SecondsPerBeat;
+            var mono = new float[StereoBuffer.FramesFor(track.Instrument.Length(gate))];
+            track.Instrument.Render(mono, Pitch.Frequency(note.Pitch), note.Velocity, gate, (uint)n + 1u);
+            expected.AddMono(sequence.FrameAt(note.Beat), mono, track.Gain, track.Pan, wrap: loop);
+        }
+        return expected.Samples;
+    }
+
+    public static TheoryData<string, bool> Effects => new()
+    {
+        { "reverb", true }, { "reverb", false }, { "sides", true }, { "sides", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Effects))]
+    public void AnEffectOverAWholeBuffer_GivesWhatItGivesFrameByFrame_ToTheBit(string effect, bool loop)
+    {
+        var samples = NoiseSamples(AudioClip.SampleRate / 2, seed: 3);
+        var byFrame = new StereoBuffer((float[])samples.Clone());
+        var whole = new StereoBuffer((float[])samples.Clone());
+        if (effect == "reverb")
+        {
+            byFrame.Apply(new FrameByFrame(new Reverb(0.85f, 0.5f, wet: 0.9f, dry: 0.4f)), loop);
+            whole.Apply(new Reverb(0.85f, 0.5f, wet: 0.9f, dry: 0.4f), loop);
+        }
+        else
+        {
+            byFrame.Apply(new FrameByFrame(new LowAndHigh(), new LowAndHigh(300f)), loop);
+            whole.ApplySides(new LowAndHigh(), new LowAndHigh(300f), loop);
+        }
+
+        Assert.Equal(byFrame.Samples, whole.Samples);
+        Assert.NotEqual(samples, whole.Samples);
+    }
+
+    /// <summary>Hides the effect's whole-buffer path, so the buffer runs it one frame at a time.</summary>
+    private sealed class FrameByFrame : IStereoEffect
+    {
+        private readonly IStereoEffect? stereo;
+        private IMonoEffect? left, right;
+
+        public FrameByFrame(IStereoEffect stereo) => this.stereo = stereo;
+
+        public FrameByFrame(IMonoEffect left, IMonoEffect right) => (this.left, this.right) = (left, right);
+
+        public void Process(ref float l, ref float r)
+        {
+            if (stereo is not null)
+            {
+                stereo.Process(ref l, ref r);
+                return;
+            }
+            l = left!.Process(l);
+            r = right!.Process(r);
+        }
+    }
+
+    private struct LowAndHigh(float cutoffHz = 2000f) : IMonoEffect
+    {
+        private OnePoleFilter low = new(cutoffHz);
+        private BiquadFilter high = new(FilterKind.HighPass, 40f);
+
+        public float Process(float sample) => high.Process(low.LowPass(sample));
+    }
+}
+
 public class StruckSoundTests
 {
     private const int Rate = AudioClip.SampleRate;

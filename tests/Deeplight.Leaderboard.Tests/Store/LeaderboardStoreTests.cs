@@ -141,6 +141,28 @@ public sealed class LeaderboardStoreTests : IDisposable
         Assert.Contains(Convert.ToHexString(SecretTokens.Hash(session.Token)), stored);
     }
 
+    [Fact]
+    public async Task CommittedWritesReachTheDatabaseFileSoonAfter_NotOnlyTheLog()
+    {
+        // The writer runs no checkpoints of its own; unless they run beside it, the log grows without end.
+        var file = new FileInfo(folder.File("lb.db"));
+        long before = LengthOf(file);
+        var players = Enumerable.Range(0, 500).Select(i => NewPlayer("Player" + (char)('a' + i % 26))).ToArray();
+        await Task.WhenAll(players.Select((p, i) => service.SubmitScoreAsync(p.Token, Board, i)));
+
+        const long grown = 16 * 4096;
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (LengthOf(file) < before + grown && waited.Elapsed < TimeSpan.FromSeconds(10)) await Task.Delay(20);
+        Assert.True(LengthOf(file) >= before + grown, $"the database file is still {LengthOf(file)} bytes (from {before})");
+        Assert.Equal(500, service.ReadPage(Board, 0, 10).Total);
+    }
+
+    private static long LengthOf(FileInfo file)
+    {
+        file.Refresh();
+        return file.Exists ? file.Length : 0;
+    }
+
     private sealed class FakeClock : TimeProvider
     {
         private DateTimeOffset now = new(2026, 12, 1, 12, 0, 0, TimeSpan.Zero);

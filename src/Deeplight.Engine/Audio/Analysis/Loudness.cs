@@ -12,25 +12,29 @@ public static class Loudness
 
     private const double BlockOffset = -0.691;
 
-    /// <summary>The weighted power of every frame, both sides added.</summary>
-    public static double[] WeightedPower(ReadOnlySpan<float> stereo)
+    /// <summary>The weighted power of every frame, both sides added; the sides are weighted at once on two threads.</summary>
+    public static double[] WeightedPower(float[] stereo)
     {
         var power = new double[stereo.Length / 2];
-        for (int side = 0; side < 2; side++)
-        {
-            var shelf = KShelf();
-            var highPass = KHighPass();
-            for (int f = 0; f < power.Length; f++)
-            {
-                double y = highPass.Process(shelf.Process(stereo[2 * f + side]));
-                power[f] += y * y;
-            }
-        }
+        var right = new double[power.Length];
+        Parallel.Invoke(() => SidePower(stereo, 0, power), () => SidePower(stereo, 1, right));
+        for (int f = 0; f < power.Length; f++) power[f] += right[f];
         return power;
     }
 
+    private static void SidePower(float[] stereo, int side, double[] power)
+    {
+        var shelf = KShelf();
+        var highPass = KHighPass();
+        for (int f = 0; f < power.Length; f++)
+        {
+            double y = highPass.Process(shelf.Process(stereo[2 * f + side]));
+            power[f] = y * y;
+        }
+    }
+
     /// <summary>Gated integrated loudness: 400 ms blocks every 100 ms, the absolute and the relative (-10 LU) gate.</summary>
-    public static float Integrated(ReadOnlySpan<float> stereo) => Integrated(WeightedPower(stereo));
+    public static float Integrated(float[] stereo) => Integrated(WeightedPower(stereo));
 
     public static float Integrated(double[] power)
     {

@@ -1,6 +1,9 @@
 namespace Deeplight.Engine.Audio.Synthesis;
 
-/// <summary>Something that plays a note: given a pitch, a loudness and how long the key is held.</summary>
+/// <summary>
+/// Something that plays a note: given a pitch, a loudness and how long the key is held. A note
+/// depends on nothing but its arguments, so several notes may be rendered at once on different threads.
+/// </summary>
 public interface IInstrument
 {
     /// <summary>How long a note keeps sounding after its key is released, in seconds.</summary>

@@ -23,19 +23,25 @@ public static class PeakLimiter
         }
         int window = Math.Max(1, StereoBuffer.FramesFor(LookAheadSeconds));
 
+        // The need of frames -window to frames + window: past either end a loop goes on with its
+        // other end, a plain sound with silence.
+        var padded = new float[frames + 2 * window];
+        for (int j = -window; j < frames + window; j++)
+            padded[j + window] = j >= 0 && j < frames ? need[j] : loop && frames > 0 ? need[((j % frames) + frames) % frames] : 1f;
+
         // The lowest need ahead within the window, then averaged over the window behind: the gain
         // ramps down in a straight line and is at or under every peak's need when it arrives.
         var ahead = new float[frames + window];
         var rising = new int[ahead.Length + window];
         int head = 0, tail = 0;
-        for (int j = -window; j < ahead.Length; j++)
+        for (int j = 0; j < padded.Length; j++)
         {
-            // A running minimum over frames j - window to j: the frames kept rise in need from head to tail.
-            float value = Need(j);
-            while (tail > head && Need(rising[tail - 1]) >= value) tail--;
+            // A running minimum over the last window + 1 needs: the ones kept rise in need from head to tail.
+            float value = padded[j];
+            while (tail > head && padded[rising[tail - 1]] >= value) tail--;
             rising[tail++] = j;
             if (rising[head] < j - window) head++;
-            if (j >= 0) ahead[j] = Need(rising[head]);
+            if (j >= window) ahead[j - window] = padded[rising[head]];
         }
         var gain = new float[frames];
         double sum = 0;
@@ -58,13 +64,6 @@ public static class PeakLimiter
             }
         }
         return gain;
-
-        // Past either end a loop goes on with its other end; a plain sound with silence.
-        float Need(int f)
-        {
-            if (f >= 0 && f < frames) return need[f];
-            return loop && frames > 0 ? need[((f % frames) + frames) % frames] : 1f;
-        }
     }
 
     /// <summary>Limits the buffer in place.</summary>

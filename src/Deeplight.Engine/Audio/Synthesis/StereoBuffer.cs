@@ -58,6 +58,11 @@ public sealed class StereoBuffer
     /// </summary>
     public void Apply(IStereoEffect effect, bool loop)
     {
+        if (effect is IBufferEffect whole)
+        {
+            whole.Process(this, loop);
+            return;
+        }
         if (loop)
         {
             for (int i = 0; i < Samples.Length; i += 2)
@@ -68,6 +73,21 @@ public sealed class StereoBuffer
         }
         for (int i = 0; i < Samples.Length; i += 2)
             effect.Process(ref Samples[i], ref Samples[i + 1]);
+    }
+
+    /// <summary>
+    /// Runs a filter over each side, the two at once on two threads; as a loop, each filter first
+    /// runs over its whole side to take in the loop's end, as <see cref="Apply"/> does.
+    /// </summary>
+    public void ApplySides<T>(T left, T right, bool loop) where T : struct, IMonoEffect
+        => Parallel.Invoke(() => ApplySide(left, 0, loop), () => ApplySide(right, 1, loop));
+
+    private void ApplySide<T>(T filter, int side, bool loop) where T : struct, IMonoEffect
+    {
+        var samples = Samples;
+        if (loop)
+            for (int i = side; i < samples.Length; i += 2) filter.Process(samples[i]);
+        for (int i = side; i < samples.Length; i += 2) samples[i] = filter.Process(samples[i]);
     }
 
     /// <summary>Takes off any constant offset, per side.</summary>

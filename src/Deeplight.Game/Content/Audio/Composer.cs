@@ -94,19 +94,19 @@ internal static class Composer
         var scratch = sequence.CreateBuffer();
         var wet = sequence.CreateBuffer();
         var parts = new List<(string, StereoBuffer)>();
-        foreach (var part in piece.parts)
+        sequence.Render(piece.parts.Select(p => p.track).ToList(), scratch, loop: true, index =>
         {
-            Array.Clear(scratch.Samples);
-            sequence.Render(part.track, scratch, loop: true);
+            var part = piece.parts[index];
             output.Mix(scratch);
             if (part.reverbSend > 0f) wet.Mix(scratch, part.reverbSend);
             if (keepStems) parts.Add((part.name, Copy(scratch)));
-        }
+            Array.Clear(scratch.Samples);
+        });
         if (piece.echo is not null) wet.Apply(piece.echo, loop: true);
         wet.Apply(piece.reverb, loop: true);
         var dry = keepStems ? Copy(output) : null;
         output.Mix(wet);
-        output.Apply(new Tone(piece.toneHz), loop: true);
+        output.ApplySides(new Tone(piece.toneHz), new Tone(piece.toneHz), loop: true);
         output.RemoveDc();
         // Bring the loop to its loudness, then hold the few peaks that rise above the ceiling;
         // a second pass makes up the little loudness the limiter took.
@@ -128,7 +128,7 @@ internal static class Composer
         // The filter and the gains are linear, so each stem through them is its share of the mix.
         StereoBuffer Finish(StereoBuffer stem)
         {
-            stem.Apply(new Tone(piece.toneHz), loop: true);
+            stem.ApplySides(new Tone(piece.toneHz), new Tone(piece.toneHz), loop: true);
             stem.Scale(gain);
             PeakLimiter.ApplyGain(stem, limit);
             return stem;
@@ -138,18 +138,12 @@ internal static class Composer
 
     private static StereoBuffer Copy(StereoBuffer buffer) => new((float[])buffer.Samples.Clone());
 
-    /// <summary>A one-pole low-pass on both sides, and a high-pass under what speakers play.</summary>
-    private sealed class Tone(float cutoffHz) : IStereoEffect
+    /// <summary>A one-pole low-pass, and a high-pass under what speakers play.</summary>
+    private struct Tone(float cutoffHz) : IMonoEffect
     {
-        private OnePoleFilter left = new(cutoffHz);
-        private OnePoleFilter right = new(cutoffHz);
-        private BiquadFilter rumbleLeft = new(FilterKind.HighPass, RumbleHz);
-        private BiquadFilter rumbleRight = new(FilterKind.HighPass, RumbleHz);
+        private OnePoleFilter lowPass = new(cutoffHz);
+        private BiquadFilter rumble = new(FilterKind.HighPass, RumbleHz);
 
-        public void Process(ref float l, ref float r)
-        {
-            l = rumbleLeft.Process(left.LowPass(l));
-            r = rumbleRight.Process(right.LowPass(r));
-        }
+        public float Process(float sample) => rumble.Process(lowPass.LowPass(sample));
     }
 }
