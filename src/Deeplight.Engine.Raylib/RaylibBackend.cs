@@ -84,7 +84,7 @@ public sealed class RaylibBackend : IBackend
         long start = Stopwatch.GetTimestamp();
         Rl.BeginDrawing();
         painter.Paint(list);
-        // Flushing here puts the GPU upload in paint, not in present.
+        // Flushing here puts the last texts in paint, not in present.
         Rlgl.DrawRenderBatchActive();
         long painted = Stopwatch.GetTimestamp();
         Rl.EndDrawing();
@@ -134,6 +134,7 @@ public sealed class RaylibBackend : IBackend
         if (disposed) return;
         disposed = true;
         audio?.Dispose();
+        painter.Dispose();
         text.Dispose();
         Rl.CloseWindow();
     }

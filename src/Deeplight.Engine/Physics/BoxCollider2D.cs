@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Deeplight.Engine.Physics;
 
@@ -63,6 +64,7 @@ public sealed class BoxCollider2D : Collider2D
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Slab(float o, float d, float half, int axis, ref float enter, ref float exit, ref int enterAxis)
     {
         if (d == 0f) return MathF.Abs(o) <= half;

@@ -13,6 +13,9 @@ public abstract class Collider2D : Component
 
     internal bool registered;
 
+    /// <summary>This collider's row and column in the physics world's table of touching pairs.</summary>
+    internal int contactSlot = -1;
+
     /// <summary>The body that moves this collider: one on its object or on a parent.</summary>
     public Rigidbody2D? AttachedRigidbody => GetComponentInParent<Rigidbody2D>();
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Deeplight.Engine.Core;
 
 namespace Deeplight.Engine.Physics;
@@ -13,8 +15,7 @@ public sealed class PhysicsWorld
     private readonly Runtime runtime;
     private readonly List<Collider2D> colliders = [];
     private readonly List<Rigidbody2D> bodies = [];
-    private HashSet<(long, long)> touching = [];
-    private HashSet<(long, long)> touchingNow = [];
+    private readonly ContactPairs touching = new();
     private readonly List<(Collider2D a, Collider2D b)> entered = [];
     private Collider2D[] colliderBuffer = new Collider2D[64];
     private WorldShape[] shapeBuffer = new WorldShape[64];
@@ -28,13 +29,12 @@ public sealed class PhysicsWorld
     // Ray casts first test each collider's world bounding disc, from a flat copy kept until
     // some transform, shape or layer changes; only the colliders a ray may meet are looked at
     // closely, nearest first, and none past the nearest hit so far. A circle is its own disc,
-    // so its exact test is made from the copy too.
+    // so its exact test is made from the copy too. The discs' centres, radii and layer bits
+    // lie in separate arrays, so the coarse test takes a vector's width of discs at a time.
     private struct Disc
     {
         public Vector2 Center;
-        public float RadiusSquared;
         public float CircleRadius;
-        public int LayerBit;
         public bool IsCircle;
         public Collider2D Collider;
     }
@@ -45,7 +45,13 @@ public sealed class PhysicsWorld
         public int Index;
     }
 
+    private const int Lanes = 8;   // floats in a 256-bit vector
+
     private Disc[] discs = new Disc[32];
+    private float[] discX = new float[32];
+    private float[] discY = new float[32];
+    private float[] discRadiusSquared = new float[32];
+    private int[] discLayerBit = new int[32];
     private Candidate[] candidates = new Candidate[32];
     private int discCount;
     private int discPoseStamp = -1;
@@ -56,10 +62,17 @@ public sealed class PhysicsWorld
         if (discPoseStamp == Transform.changeCount && discShapeStamp == shapeVersion) return;
         discPoseStamp = Transform.changeCount;
         discShapeStamp = shapeVersion;
-        if (discs.Length < colliders.Count)
+        // Whole vectors only: the lanes past the last disc are on no layer, so no ray takes them.
+        int padded = (colliders.Count + Lanes - 1) / Lanes * Lanes;
+        if (discX.Length < padded)
         {
-            discs = new Disc[colliders.Count * 2];
-            candidates = new Candidate[colliders.Count * 2];
+            int size = Math.Max(padded * 2, Lanes);
+            discs = new Disc[size];
+            discX = new float[size];
+            discY = new float[size];
+            discRadiusSquared = new float[size];
+            discLayerBit = new int[size];
+            candidates = new Candidate[size];
         }
         discCount = 0;
         foreach (var c in colliders)
@@ -67,22 +80,27 @@ public sealed class PhysicsWorld
             var (center, exact) = c.WorldBounds();
             // A hair wider than the shape, so the coarse test never turns away a true hit.
             float r = exact + exact * 1e-4f + 1e-4f;
+            discX[discCount] = center.X;
+            discY[discCount] = center.Y;
+            discRadiusSquared[discCount] = r * r;
+            discLayerBit[discCount] = 1 << c.GameObject.Layer;
             discs[discCount++] = new Disc
             {
                 Center = center,
-                RadiusSquared = r * r,
                 CircleRadius = exact,
-                LayerBit = 1 << c.GameObject.Layer,
                 IsCircle = c is CircleCollider2D,
                 Collider = c,
             };
         }
+        Array.Clear(discLayerBit, discCount, padded - discCount);
+        Array.Clear(discs, discCount, discs.Length - discCount);
     }
 
     internal void Register(Collider2D c)
     {
         if (c.registered) return;
         c.registered = true;
+        c.contactSlot = touching.TakeSlot();
         colliders.Add(c);
         shapeVersion++;
     }
@@ -91,6 +109,8 @@ public sealed class PhysicsWorld
     {
         if (!c.registered) return;
         c.registered = false;
+        touching.ReturnSlot(c.contactSlot);
+        c.contactSlot = -1;
         colliders.Remove(c);
         shapeVersion++;
     }
@@ -142,25 +162,42 @@ public sealed class PhysicsWorld
     private int GatherCandidates(Vector2 origin, Vector2 d, float distance, int layerMask)
     {
         int count = 0;
-        for (int i = 0; i < discCount; i++)
+        var originX = Vector256.Create(origin.X);
+        var originY = Vector256.Create(origin.Y);
+        var dx = Vector256.Create(d.X);
+        var dy = Vector256.Create(d.Y);
+        var reach = Vector256.Create(distance);
+        var mask = Vector256.Create(layerMask);
+        var zero = Vector256<float>.Zero;
+        // The arrays hold whole vectors (RefreshDiscs pads them), so the loads stay inside them.
+        for (int first = 0; first < discCount; first += Lanes)
         {
-            ref readonly var disc = ref discs[i];
-            if ((layerMask & disc.LayerBit) == 0) continue;
-            var m = origin - disc.Center;
-            float cc = m.LengthSquared() - disc.RadiusSquared;
-            float b = Vector2.Dot(m, d);
-            float root = b * b - cc;
-            if (!(cc <= 0f | (b <= 0f & root >= 0f))) continue;
-            float entry = cc <= 0f ? 0f : MathF.Max(0f, -b - MathF.Sqrt(root));
-            if (entry > distance) continue;
-            // Insertion keeps the list sorted by entry, then by wake order; it is short.
-            int at = count++;
-            while (at > 0 && candidates[at - 1].Entry > entry)
+            var mx = originX - Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(discX), (nuint)first);
+            var my = originY - Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(discY), (nuint)first);
+            var cc = mx * mx + my * my - Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(discRadiusSquared), (nuint)first);
+            var b = mx * dx + my * dy;
+            var root = b * b - cc;
+            // The ray starts inside the disc, or points at it and its line meets it.
+            var inside = Vector256.LessThanOrEqual(cc, zero);
+            var meets = inside | Vector256.LessThanOrEqual(b, zero) & Vector256.GreaterThanOrEqual(root, zero);
+            var onLayer = ~Vector256.Equals(Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(discLayerBit), (nuint)first) & mask, Vector256<int>.Zero);
+            uint taken = (meets & onLayer.AsSingle()).ExtractMostSignificantBits();
+            if (taken == 0) continue;
+            var entry = Vector256.ConditionalSelect(inside, zero, Vector256.Max(zero, -b - Vector256.Sqrt(root)));
+            taken &= Vector256.LessThanOrEqual(entry, reach).ExtractMostSignificantBits();
+            for (; taken != 0; taken &= taken - 1)
             {
-                candidates[at] = candidates[at - 1];
-                at--;
+                int lane = BitOperations.TrailingZeroCount(taken);
+                float e = entry.GetElement(lane);
+                // Insertion keeps the list sorted by entry, then by wake order; it is short.
+                int at = count++;
+                while (at > 0 && candidates[at - 1].Entry > e)
+                {
+                    candidates[at] = candidates[at - 1];
+                    at--;
+                }
+                candidates[at] = new Candidate { Entry = e, Index = first + lane };
             }
-            candidates[at] = new Candidate { Entry = entry, Index = i };
         }
         return count;
     }
@@ -186,6 +223,7 @@ public sealed class PhysicsWorld
     private struct Participant
     {
         public Rigidbody2D? Body;
+        public int Slot;
         public bool Moves;
         public bool IsTrigger;
         public float MinX;
@@ -234,6 +272,7 @@ public sealed class PhysicsWorld
             participants[n] = new Participant
             {
                 Body = body,
+                Slot = c.contactSlot,
                 Moves = body is not null && body.Moves,
                 IsTrigger = c.IsTrigger,
                 MinX = minX,
@@ -247,7 +286,6 @@ public sealed class PhysicsWorld
         }
         Array.Sort(sweepKeys, sweepOrder, 0, n);
 
-        touchingNow.Clear();
         for (int s = 0; s < n; s++)
         {
             int i = sweepOrder[s];
@@ -265,7 +303,7 @@ public sealed class PhysicsWorld
         began.Clear();
         Array.Clear(colliderBuffer, 0, n);
         for (int i = 0; i < n; i++) participants[i].Body = null;
-        (touching, touchingNow) = (touchingNow, touching);
+        touching.EndStep();
     }
 
     private void TestPair(int i, int j)
@@ -276,11 +314,7 @@ public sealed class PhysicsWorld
         if (!p.IsTrigger && !q.IsTrigger) return;
         if (!p.Moves && !q.Moves || p.Body is not null && ReferenceEquals(p.Body, q.Body)) return;
         if (!WorldShape.Overlap(shapeBuffer[i], shapeBuffer[j])) return;
-        var a = colliderBuffer[i];
-        var b = colliderBuffer[j];
-        var key = a.creationId < b.creationId ? (a.creationId, b.creationId) : (b.creationId, a.creationId);
-        touchingNow.Add(key);
-        if (!touching.Contains(key)) began.Add((i, j));
+        if (touching.Touch(p.Slot, q.Slot)) began.Add((i, j));
     }
 
     /// <summary>The shape's extent along x and y, a hair wider so touching shapes are still paired.</summary>

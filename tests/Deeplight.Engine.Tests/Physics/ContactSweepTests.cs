@@ -16,7 +16,8 @@ public sealed class ContactSweepTests
     /// <summary>
     /// The sweep over the colliders' extents reports, frame by frame, the very contacts (and in
     /// the same order) that testing every pair in creation order reports, on a crowd of moving
-    /// shapes of every kind.
+    /// shapes of every kind that keeps losing and gaining members, so the table of touching pairs
+    /// hands freed places to newcomers and widens while pairs touch.
     /// </summary>
     [Theory]
     [InlineData(1)]
@@ -28,9 +29,11 @@ public sealed class ContactSweepTests
         float R(float lo, float hi) => lo + (float)rng.NextDouble() * (hi - lo);
         var log = new List<string>();
         var colliders = new List<Collider2D>();
-        for (int i = 0; i < 80; i++)
+        var withBody = new HashSet<Collider2D>();   // read before a leaver's components are gone
+        int made = 0;
+        Collider2D Make()
         {
-            var go = new GameObject($"o{i}");
+            var go = new GameObject($"o{made++}");
             go.Transform.Position = new Vector2(R(-8, 8), R(-5, 5));
             go.Transform.Rotation = R(0, 360);
             Collider2D c = rng.Next(3) switch
@@ -40,36 +43,45 @@ public sealed class ContactSweepTests
                 _ => go.AddComponent<EdgeCollider2D>(x => x.SetPoints([new(R(-1, 1), R(-1, 1)), new(R(-1, 1), R(-1, 1))])),
             };
             c.IsTrigger = rng.Next(3) != 0;
-            colliders.Add(c);
-            if (rng.Next(2) == 0) go.AddComponent<Rigidbody2D>(b => b.LinearVelocity = new Vector2(R(-4, 4), R(-4, 4)));
+            if (rng.Next(2) == 0)
+            {
+                go.AddComponent<Rigidbody2D>(b => b.LinearVelocity = new Vector2(R(-4, 4), R(-4, 4)));
+                withBody.Add(c);
+            }
             go.AddComponent<Recorder>(r => r.Log = log);
+            return c;
         }
+        for (int i = 0; i < 120; i++) colliders.Add(Make());
 
-        var touching = new HashSet<(int, int)>();
+        var touching = new HashSet<(Collider2D, Collider2D)>();
         int reported = 0;
         for (int frame = 0; frame < 150; frame++)
         {
             log.Clear();
+            // One leaves at the end of this frame (it still takes part in this step); newcomers take part at once.
+            Collider2D? leaving = frame % 4 == 0 ? colliders[rng.Next(colliders.Count)] : null;
+            if (leaving is not null) EngineObject.Destroy(leaving.GameObject);
+            if (frame % 2 == 0) colliders.Add(Make());
             host.Step();
             var expected = new List<string>();
-            var now = new HashSet<(int, int)>();
+            var now = new HashSet<(Collider2D, Collider2D)>();
             for (int i = 0; i < colliders.Count; i++)
                 for (int j = i + 1; j < colliders.Count; j++)
                 {
                     var (a, b) = (colliders[i], colliders[j]);
                     if (!a.IsTrigger && !b.IsTrigger) continue;
-                    var (ba, bb) = (a.AttachedRigidbody, b.AttachedRigidbody);
-                    if (ba is null && bb is null) continue;
+                    if (!withBody.Contains(a) && !withBody.Contains(b)) continue;
                     WorldShape sa = default, sb = default;
                     a.FillWorldShape(ref sa);
                     b.FillWorldShape(ref sb);
                     if (!WorldShape.Overlap(sa, sb)) continue;
-                    now.Add((i, j));
-                    if (!touching.Contains((i, j))) expected.AddRange([$"{a.Name}<{b.Name}", $"{b.Name}<{a.Name}"]);
+                    now.Add((a, b));
+                    if (!touching.Contains((a, b))) expected.AddRange([$"{a.Name}<{b.Name}", $"{b.Name}<{a.Name}"]);
                 }
             touching = now;
             Assert.Equal(expected, log);
             reported += log.Count;
+            if (leaving is not null) colliders.Remove(leaving);
         }
         Assert.True(reported > 20, $"Only {reported} contacts: the scene tests too little.");
     }

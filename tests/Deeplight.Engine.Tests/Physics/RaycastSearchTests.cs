@@ -8,8 +8,9 @@ namespace Deeplight.Engine.Tests.Physics;
 public sealed class RaycastSearchTests
 {
     /// <summary>
-    /// The candidate search (nearest first, cut at the nearest hit, circles from the cache) finds
-    /// exactly what testing every collider in wake order finds: same collider, point, normal and
+    /// The candidate search (nearest first, cut at the nearest hit, circles from the cache, an
+    /// edge's segments through its box tree) finds exactly what testing every collider in wake
+    /// order and every segment of an edge in turn finds: same collider, point, normal and
     /// distance, ties to the earlier collider, on crowded random scenes of every shape.
     /// </summary>
     [Theory]
@@ -37,6 +38,23 @@ public sealed class RaycastSearchTests
             c.IsTrigger = rng.Next(2) == 0;
             if (rng.Next(8) == 0) c.Enabled = false;
             colliders.Add(c);
+        }
+        // Long wavy lines and closed loops of many segments, as a lens is.
+        for (int i = 0; i < 12; i++)
+        {
+            var go = new GameObject($"long{i}") { Layer = rng.Next(4) };
+            go.Transform.Position = new Vector2(R(-10, 10), R(-6, 6));
+            go.Transform.Rotation = R(0, 360);
+            int n = rng.Next(5, 140);
+            bool closed = i % 2 == 0;
+            var points = new Vector2[closed ? n + 1 : n];
+            for (int k = 0; k < n; k++)
+            {
+                float a = MathF.Tau * k / n;
+                points[k] = closed ? new Vector2(MathF.Cos(a) * R(0.8f, 1.2f), MathF.Sin(a) * R(1.5f, 2.5f)) : new Vector2(k * 0.08f - 3f, MathF.Sin(a * 3f) * R(0.5f, 1f));
+            }
+            if (closed) points[n] = points[0];
+            colliders.Add(go.AddComponent<EdgeCollider2D>(x => x.SetPoints(points)));
         }
         // Two colliders in the very same place: a tie.
         for (int i = 0; i < 2; i++)
@@ -74,10 +92,43 @@ public sealed class RaycastSearchTests
         foreach (var c in colliders)
         {
             if (!c.Participates || (mask & (1 << c.GameObject.Layer)) == 0) continue;
-            if (!c.Cast(origin, d, bestDistance, out float t, out var n)) continue;
+            bool hit = c is EdgeCollider2D edge ? EverySegment(edge, origin, d, bestDistance, out float t, out var n) : c.Cast(origin, d, bestDistance, out t, out n);
+            if (!hit) continue;
             if (best is not null && t >= bestDistance) continue;
             (best, bestDistance, bestNormal) = (c, t, n);
         }
         return best is null ? default : new RaycastHit2D(origin + d * bestDistance, bestNormal, bestDistance, best);
+    }
+
+    /// <summary>The edge's segments one after another in local space, the nearest kept (ties: the earlier segment).</summary>
+    private static bool EverySegment(EdgeCollider2D edge, Vector2 origin, Vector2 direction, float maxDistance, out float distance, out Vector2 normal)
+    {
+        distance = 0f;
+        normal = default;
+        if (!edge.TryGetWorldToLocal(out var inverse)) return false;
+        var o = Vector2.Transform(origin, inverse);
+        var d = Vector2.TransformNormal(direction, inverse);
+        var points = edge.Points;
+        float bestT = maxDistance, bestNum = 0f, bestDenom = 1f;
+        int bestSegment = -1;
+        for (int i = 0; i + 1 < points.Length; i++)
+        {
+            var a = points[i];
+            var e = points[i + 1] - a;
+            float denom = d.X * e.Y - d.Y * e.X;
+            if (denom == 0f) continue;
+            var ao = a - o;
+            float tNum = ao.X * e.Y - ao.Y * e.X;
+            float uNum = ao.X * d.Y - ao.Y * d.X;
+            if (denom < 0f) (denom, tNum, uNum) = (-denom, -tNum, -uNum);
+            if (tNum < 0f || uNum < 0f || uNum > denom) continue;
+            if (bestSegment < 0 ? tNum > bestT * denom : tNum * bestDenom >= bestNum * denom) continue;
+            (bestNum, bestDenom, bestSegment) = (tNum, denom, i);
+            bestT = MathF.Min(bestNum / bestDenom, maxDistance);
+        }
+        if (bestSegment < 0) return false;
+        distance = bestT;
+        normal = TransformMatrix.NormalFacing(Vector2.TransformNormal(points[bestSegment + 1] - points[bestSegment], edge.LocalToWorldMatrix), direction);
+        return true;
     }
 }

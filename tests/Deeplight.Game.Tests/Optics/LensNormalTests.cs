@@ -30,6 +30,66 @@ public class LensNormalTests
         Near(new Vector2(nx, ny), lens.GetNormalAtPoint(new Vector2(x, y)), 1e-4f);
     }
 
+    /// <summary>
+    /// The boxed facet search finds the facet that testing every facet finds (nearest, ties to
+    /// the lowest index) for points on the outline, at its corners and around it, on turned
+    /// and scaled lenses of many uneven facets.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 64)]
+    [InlineData(2, 128)]
+    [InlineData(3, 37)]
+    public void TheFacetSearchMatchesTestingEveryFacet(int seed, int facets)
+    {
+        using var host = Host();
+        Boot();
+        var rng = new Random(seed);
+        float R(float lo, float hi) => lo + (float)rng.NextDouble() * (hi - lo);
+        var outline = new Vector2[facets];
+        for (int i = 0; i < facets; i++)
+        {
+            float a = MathF.Tau * i / facets;
+            outline[i] = new Vector2(MathF.Cos(a) * R(0.8f, 1.1f), MathF.Sin(a) * R(2f, 2.3f));
+        }
+        var lens = MakeLens(new Vector2(R(-3, 3), R(-2, 2)), outline, rotation: R(0, 360));
+        lens.Transform.LocalScale = new Vector2(R(0.7f, 1.5f), R(0.7f, 1.5f));
+        host.Step();
+        var collider = lens.GetComponent<EdgeCollider2D>()!;
+        var world = collider.Points.ToArray().Select(p => Vector2.Transform(p, collider.LocalToWorldMatrix)).ToArray();
+
+        for (int k = 0; k < 4000; k++)
+        {
+            int f = rng.Next(world.Length);
+            var a = world[f];
+            var b = world[(f + 1) % world.Length];
+            var point = (k % 4) switch
+            {
+                0 => a,                                                       // a corner
+                1 => a + (b - a) * R(0, 1),                                   // on a facet, as a ray's hit
+                2 => a + (b - a) * R(0, 1) + new Vector2(R(-0.05f, 0.05f), R(-0.05f, 0.05f)),
+                _ => new Vector2(R(-8, 8), R(-8, 8)),
+            };
+            Assert.Equal(EveryFacet(world, point), lens.NearestFacet(point, out _, out _, out _));
+        }
+    }
+
+    private static int EveryFacet(Vector2[] world, Vector2 point)
+    {
+        int best = -1;
+        float bestDistance = float.MaxValue;
+        for (int i = 0; i < world.Length; i++)
+        {
+            var a = world[i];
+            var ab = world[(i + 1) % world.Length] - a;
+            float lengthSquared = ab.LengthSquared();
+            if (!(lengthSquared > 0f)) continue;
+            float t = Math.Clamp(Vector2.Dot(point - a, ab) * (1f / lengthSquared), 0f, 1f);
+            float d = Vector2.DistanceSquared(point, a + ab * t);
+            if (d < bestDistance) (best, bestDistance) = (i, d);
+        }
+        return best;
+    }
+
     [Fact]
     public void SmoothedNormalsPointAwayFromTheCentre_AndTheRepeatedClosingPointSharesTheFirstOnes()
     {

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Deeplight.Engine.Physics;
 
 namespace Deeplight.Game.Scripts.Lens;
@@ -123,12 +125,16 @@ public sealed class LensPhysics : Component
             Log.Error(NormalsOutOfDateMessage);
             return GetSegmentNormalAtPoint(hitPoint);
         }
-        float rotation = Transform.Rotation;
-        var na = MathUtil.Rotate(smoothedNormals[i], rotation);
-        var nb = MathUtil.Rotate(smoothedNormals[j], rotation);
+        // Both normals turn by the lens's rotation, its cosine and sine taken once.
+        float radians = Transform.Rotation * MathUtil.Deg2Rad;
+        float cos = MathF.Cos(radians), sin = MathF.Sin(radians);
+        var na = Turn(smoothedNormals[i], cos, sin);
+        var nb = Turn(smoothedNormals[j], cos, sin);
         float s = MathUtil.Clamp01(SmoothStep(t));
         return MathUtil.Normalize(na + (nb - na) * s);
     }
+
+    private static Vector2 Turn(Vector2 v, float c, float s) => new(v.X * c - v.Y * s, v.X * s + v.Y * c);
 
     private Vector2 GetSegmentNormalAtPoint(Vector2 hitPoint)
     {
@@ -142,7 +148,7 @@ public sealed class LensPhysics : Component
     /// The facet (point i to point i+1, wrapping) nearest the world point; ties keep the lowest
     /// index and zero-length facets are never chosen. -1 when there is none.
     /// </summary>
-    private int NearestFacet(Vector2 point, out float bestT, out Vector2 bestA, out Vector2 bestB)
+    internal int NearestFacet(Vector2 point, out float bestT, out Vector2 bestA, out Vector2 bestB)
     {
         int n = edgeCollider!.PointCount;
         RefreshWorldPoints();
@@ -151,21 +157,21 @@ public sealed class LensPhysics : Component
         // Facets come in runs with world boxes: search the run nearest the point first, then
         // every run whose box could still hold a facet as near (in facet order, so ties keep
         // the lowest index wherever they are found).
-        int runs = runBoxMin.Length;
+        int runs = runCount;
+        MeasureRunDistances(point);
         int first = 0;
         float firstDistance = float.MaxValue;
         for (int r = 0; r < runs; r++)
         {
-            float d = BoxDistanceSquared(point, runBoxMin[r], runBoxMax[r]);
-            if (d < firstDistance)
-            {
-                firstDistance = d;
-                first = r;
-            }
+            float d = runDistances[r];
+            if (!(d < firstDistance)) continue;
+            firstDistance = d;
+            first = r;
+            if (d == 0f) break;   // none can be nearer, and ties keep the first
         }
         if (runs > 0) SearchRun(first, n, point, ref search);
         for (int r = 0; r < runs; r++)
-            if (r != first && !(BoxDistanceSquared(point, runBoxMin[r], runBoxMax[r]) > search.Distance)) SearchRun(r, n, point, ref search);
+            if (r != first && !(runDistances[r] > search.Distance)) SearchRun(r, n, point, ref search);
 
         bestT = search.T;
         bestA = search.A;
@@ -180,7 +186,7 @@ public sealed class LensPhysics : Component
         public Vector2 A, B;
     }
 
-    private const int FacetRun = 16;
+    private const int FacetRun = 4;
 
     private void SearchRun(int run, int n, Vector2 point, ref FacetSearch search)
     {
@@ -201,14 +207,32 @@ public sealed class LensPhysics : Component
         }
     }
 
-    private static float BoxDistanceSquared(Vector2 p, Vector2 min, Vector2 max)
-        => Vector2.DistanceSquared(p, Vector2.Clamp(p, min, max));
+    /// <summary>The squared distance from the point to each run's box, eight boxes at a time.</summary>
+    private void MeasureRunDistances(Vector2 point)
+    {
+        var px = Vector256.Create(point.X);
+        var py = Vector256.Create(point.Y);
+        // The box arrays hold whole vectors (RefreshWorldPoints pads them), so the loads stay inside them.
+        for (int r = 0; r < runCount; r += BoxLanes)
+        {
+            var dx = px - Vector256.Min(Vector256.Max(px, Load(runMinX, r)), Load(runMaxX, r));
+            var dy = py - Vector256.Min(Vector256.Max(py, Load(runMinY, r)), Load(runMaxY, r));
+            (dx * dx + dy * dy).StoreUnsafe(ref MemoryMarshal.GetArrayDataReference(runDistances), (nuint)r);
+        }
+    }
+
+    private static Vector256<float> Load(float[] values, int at) => Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(values), (nuint)at);
 
     // The collider's points in world coordinates, kept until the lens moves or is reshaped.
     private Matrix3x2 worldPointsPose;
     private float[] inverseFacetLengths = [];
-    private Vector2[] runBoxMin = [];
-    private Vector2[] runBoxMax = [];
+    private const int BoxLanes = 8;
+    private int runCount;
+    private float[] runMinX = [];
+    private float[] runMinY = [];
+    private float[] runMaxX = [];
+    private float[] runMaxY = [];
+    private float[] runDistances = [];
     private int worldPointsVersion = -1;
 
     private void RefreshWorldPoints()
@@ -223,11 +247,16 @@ public sealed class LensPhysics : Component
         }
         for (int k = 0; k < p.Length; k++) worldPoints[k] = Vector2.Transform(p[k], m);
         int runs = (p.Length + FacetRun - 1) / FacetRun;
-        if (runBoxMin.Length != runs)
+        int padded = (runs + BoxLanes - 1) / BoxLanes * BoxLanes;
+        if (runMinX.Length != padded)
         {
-            runBoxMin = new Vector2[runs];
-            runBoxMax = new Vector2[runs];
+            runMinX = new float[padded];
+            runMinY = new float[padded];
+            runMaxX = new float[padded];
+            runMaxY = new float[padded];
+            runDistances = new float[padded];
         }
+        runCount = runs;
         for (int r = 0; r < runs; r++)
         {
             int last = Math.Min(p.Length, (r + 1) * FacetRun);
@@ -238,8 +267,10 @@ public sealed class LensPhysics : Component
                 min = Vector2.Min(min, Vector2.Min(worldPoints[k], b));
                 max = Vector2.Max(max, Vector2.Max(worldPoints[k], b));
             }
-            runBoxMin[r] = min;
-            runBoxMax[r] = max;
+            // A little slack, so rounding never lets a box turn away the facet nearest a point on its rim.
+            var pad = (max - min) * 1e-4f + new Vector2(1e-4f);
+            (runMinX[r], runMinY[r]) = (min.X - pad.X, min.Y - pad.Y);
+            (runMaxX[r], runMaxY[r]) = (max.X + pad.X, max.Y + pad.Y);
         }
         for (int k = 0; k < p.Length; k++)
         {

@@ -60,7 +60,9 @@ public sealed class LightSource : Component
         if (CanRetraceInPlace())
         {
             // The same rays keep their places in the fan: each is traced again where it is.
-            for (int i = 0; i < activeRays.Count; i++) activeRays[i].Initialize(Transform.Position, CalculateRayDirection(i));
+            var origin = Transform.Position;
+            var right = Transform.Right;
+            for (int i = 0; i < activeRays.Count; i++) activeRays[i].Initialize(origin, CalculateRayDirection(i, right));
             return;
         }
         foreach (var ray in activeRays)
@@ -100,9 +102,10 @@ public sealed class LightSource : Component
         activeRays.Add(ray);
     }
 
-    internal Vector2 CalculateRayDirection(int rayIndex)
+    internal Vector2 CalculateRayDirection(int rayIndex) => CalculateRayDirection(rayIndex, Transform.Right);
+
+    private Vector2 CalculateRayDirection(int rayIndex, Vector2 right)
     {
-        var right = Transform.Right;
         if (rayCount == 1) return right;
         float angle = spreadAngle / (rayCount - 1) * rayIndex - spreadAngle / 2f;
         return MathUtil.Rotate(right, angle);
