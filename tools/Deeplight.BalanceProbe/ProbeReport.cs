@@ -13,8 +13,7 @@ public static class ProbeReport
         sb.Append(CultureInfo.InvariantCulture, $"{player,-5} seed {seed,2}:");
         foreach (var r in rounds)
             sb.Append(CultureInfo.InvariantCulture, $"  r{r.Round} {r.SecondsSurvived,5:0.0}s {r.LensHealthLeft,5:0}hp{EndMark(r.End)}");
-        int sunk = rounds.Count == 0 ? 0 : rounds[^1].BossesSunk;
-        sb.Append(CultureInfo.InvariantCulture, $"  | bosses sunk {sunk}");
+        sb.Append(CultureInfo.InvariantCulture, $"  | bosses sunk {BossesSunk(rounds)}, shortest round / round before {WorstRoundRatio(rounds):0.00}");
         return sb.ToString();
     }
 
@@ -25,12 +24,16 @@ public static class ProbeReport
         _ => " …",
     };
 
-    /// <summary>Shortest round relative to the one before it (1 when fewer than two rounds).</summary>
+    /// <summary>
+    /// Shortest round relative to the one before it (1 when fewer than two rounds). A round the
+    /// probe's own time limit cut off did not end in the game, so it is not compared.
+    /// </summary>
     public static float WorstRoundRatio(IReadOnlyList<RoundResult> rounds)
     {
         float worst = 1f;
         for (int i = 1; i < rounds.Count; i++)
-            worst = MathF.Min(worst, rounds[i].SecondsSurvived / rounds[i - 1].SecondsSurvived);
+            if (rounds[i].End != RoundEnd.OutOfTime)
+                worst = MathF.Min(worst, rounds[i].SecondsSurvived / rounds[i - 1].SecondsSurvived);
         return worst;
     }
 

@@ -27,7 +27,7 @@ public sealed class LeaderboardStore
         public string LeaderboardId { get; } = leaderboardId;
         public string PlayerId { get; } = playerId;
         public int Score { get; } = score;
-        public TaskCompletionSource<(StoredScore Best, long Seq)> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public TaskCompletionSource<StoredScore> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
     }
 
     public LeaderboardStore(string databasePath)
@@ -197,10 +197,14 @@ public sealed class LeaderboardStore
                 }
             // Already taken into a batch: its outcome is on the way.
         }
-        var (best, seq) = await pending.Done.Task.ConfigureAwait(false);
-        // The place and the name are read after the commit, by a reader: no writer waits for them.
-        return await readers.UseAsync(reader => PlaceOf(reader, leaderboardId, best, seq), CancellationToken.None).ConfigureAwait(false);
+        return await pending.Done.Task.ConfigureAwait(false);
     }
+
+    /// <summary>
+    /// How many sends of one batch a reader places in one turn. A burst's places then take a few
+    /// readers for a few milliseconds, not every reader once per send, and page reads keep readers free.
+    /// </summary>
+    private const int PlacesPerTurn = 64;
 
     private bool scoreWriterRunning;
 
@@ -239,7 +243,7 @@ public sealed class LeaderboardStore
             pendingScores.Clear();
         }
         var sends = batch.GroupBy(item => (item.LeaderboardId, item.PlayerId)).ToList();
-        var results = new List<(StoredScore, long)>(sends.Count);
+        var results = new List<(StoredScore Best, long Seq)>(sends.Count);
         try
         {
             var connection = WriterConnection();
@@ -280,8 +284,34 @@ public sealed class LeaderboardStore
             writer = null;
             return;
         }
-        for (int i = 0; i < sends.Count; i++)
-            foreach (var item in sends[i]) item.Done.TrySetResult(results[i]);
+        // The places and names are read after the commit, by readers: the writer goes on to the next batch.
+        for (int first = 0; first < sends.Count; first += PlacesPerTurn)
+        {
+            int from = first, to = Math.Min(first + PlacesPerTurn, sends.Count);
+            _ = Task.Run(() => AnswerWithPlaces(sends, results, from, to));
+        }
+    }
+
+    private void AnswerWithPlaces(List<IGrouping<(string LeaderboardId, string PlayerId), PendingScore>> sends,
+        List<(StoredScore Best, long Seq)> results, int from, int to)
+    {
+        try
+        {
+            readers.Use(reader =>
+            {
+                for (int i = from; i < to; i++)
+                {
+                    var placed = PlaceOf(reader, sends[i].Key.LeaderboardId, results[i].Best, results[i].Seq);
+                    foreach (var item in sends[i]) item.Done.TrySetResult(placed);
+                }
+                return 0;
+            });
+        }
+        catch (Exception e)
+        {
+            for (int i = from; i < to; i++)
+                foreach (var item in sends[i]) item.Done.TrySetException(e);
+        }
     }
 
     /// <summary>The best score with its place (from 0) and the player's name filled in.</summary>

@@ -16,17 +16,6 @@ internal sealed class ReadConnections(string connectionString) : IDisposable
     public T Use<T>(Func<ReadConnection, T> read)
     {
         available.Wait();
-        return UseTaken(read);
-    }
-
-    public async Task<T> UseAsync<T>(Func<ReadConnection, T> read, CancellationToken cancellationToken)
-    {
-        await available.WaitAsync(cancellationToken).ConfigureAwait(false);
-        return UseTaken(read);
-    }
-
-    private T UseTaken<T>(Func<ReadConnection, T> read)
-    {
         var reader = idle.TryTake(out var kept) ? kept : new ReadConnection(connectionString);
         try
         {

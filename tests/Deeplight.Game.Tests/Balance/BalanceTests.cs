@@ -21,6 +21,15 @@ public class BalanceTests
         Assert.Equal(RoundEnd.LensBroke, Assert.Single(rounds).End);
     }
 
+    /// <summary>A short death round counts against the balance; a round the probe's time limit cut off does not.</summary>
+    [Fact]
+    public void TheRoundRatio_ComparesEveryRoundThatEnded_ButNotOneCutOffByTheTimeLimit()
+    {
+        static RoundResult Round(float seconds, RoundEnd end) => new(1, seconds, 0f, 0, end);
+        Assert.Equal(0.4f, ProbeReport.WorstRoundRatio([Round(50f, RoundEnd.BossSunk), Round(20f, RoundEnd.LensBroke)]));
+        Assert.Equal(1f, ProbeReport.WorstRoundRatio([Round(50f, RoundEnd.BossSunk), Round(60f, RoundEnd.BossSunk), Round(5f, RoundEnd.OutOfTime)]));
+    }
+
     /// <summary>
     /// Torpedoes as fast as after the 10th, 20th and 30th boss, launched at every angle the
     /// launch can take: each reaches the lens instead of circling it.

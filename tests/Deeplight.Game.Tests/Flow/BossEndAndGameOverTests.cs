@@ -41,8 +41,8 @@ public class BossEndAndGameOverTests
         Assert.False(GameFlow.Game.IsPaused);
         Assert.False(ui.transitionImage.ActiveSelf);
         Assert.True(ui.gameUI.GameObject.ActiveSelf); // the heads-up display comes back
-        flow.Step(6);
-        Assert.Equal("0:14", flow.TextOf("Timer"));
+        flow.Step(6); // the next phase is 5 s longer, 0.6 s of it gone
+        Assert.Equal(GameTimer.FormatTime(GameFlow.FirstPhase + 5f - 0.6f), flow.TextOf("Timer"));
 
         EventBus.TriggerBossEnd();
         Assert.Equal(2f, GameFlow.Game.GetIteration());
@@ -63,11 +63,12 @@ public class BossEndAndGameOverTests
         using var events = new EventRecorder();
         flow.StartGame();
         EventBus.TriggerEnemyScored(scored);
-        flow.Step(28); // 10 - 2.8 s: 7.2 s left
+        flow.Step(28); // 2.8 s of the first phase gone
+        int left = (int)(GameFlow.FirstPhase - 2.8f);
 
         EventBus.TriggerLensDestroyed();
         Assert.Equal(0f, Time.TimeScale);
-        Assert.Equal(["GameStart", "GameOver ts=0", $"SubmitResult {scored} 7 1"], events.Raised);
+        Assert.Equal(["GameStart", "GameOver ts=0", $"SubmitResult {scored} {left} 1"], events.Raised);
         Assert.Equal(expected, Preferences.HasKey("HighScore") ? Preferences.GetInt("HighScore") : -1);
         // Already on disk: a crash or a kill now keeps it.
         var onDisk = new PreferenceStore(Deeplight.Engine.Core.Runtime.Current.Preferences.FilePath);
@@ -76,10 +77,10 @@ public class BossEndAndGameOverTests
 
         flow.Step(10);
         Assert.Equal($"{scored}", flow.TextOf("ScoreText"));
-        Assert.Equal("Time remained: 7s", flow.TextOf("TimeText"));
+        Assert.Equal($"Time remained: {left}s", flow.TextOf("TimeText"));
 
         EventBus.TriggerLensDestroyed(); // again: the panel is told, no second result
-        Assert.Equal(["GameStart", "GameOver ts=0", $"SubmitResult {scored} 7 1", "GameOver ts=0"], events.Raised);
+        Assert.Equal(["GameStart", "GameOver ts=0", $"SubmitResult {scored} {left} 1", "GameOver ts=0"], events.Raised);
     }
 
     [Fact]
@@ -89,7 +90,7 @@ public class BossEndAndGameOverTests
         using var events = new EventRecorder();
         flow.StartGame();
         var timer = GameFlow.Find<GameTimer>();
-        flow.Step(120);
+        flow.Step(GameFlow.FirstPhaseFrames + 20);
         EventBus.TriggerLensDestroyed();
         Assert.Contains("SubmitResult 0 0 1", events.Raised);
         Assert.Equal("SUB TIME", timer.timerText!.Content);

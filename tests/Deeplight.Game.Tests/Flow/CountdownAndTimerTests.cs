@@ -40,7 +40,7 @@ public class CountdownAndTimerTests
         Assert.Null(flow.TextOf("Countdown"));
         Assert.Equal("4...", panel.timerText!.Content);
 
-        flow.Step(100);
+        flow.Step(GameFlow.FirstPhaseFrames);
         Assert.Equal(["GameStart", "TimerEnd"], events.Raised);
     }
 
@@ -53,9 +53,12 @@ public class CountdownAndTimerTests
         var red = Palettes.Abyss().errorTextColor;
         var white = new Color(1, 1, 1, 1);
 
+        float phase = GameFlow.FirstPhase;
+        int end = (int)MathF.Round(phase / GameFlow.Frame); // the frame the phase runs out
         (int frames, string text, Color color)[] expected =
         [
-            (0, "0:10", white), (5, "0:09", white), (65, "0:03", white), (75, "0:02", red), (99, "0:00", red), (101, "SUB TIME", red),
+            (0, GameTimer.FormatTime(phase), white), (5, GameTimer.FormatTime(phase - 0.5f), white),
+            (end - 35, "0:03", white), (end - 25, "0:02", red), (end - 1, "0:00", red), (end + 1, "SUB TIME", red),
         ];
         int at = 0;
         foreach (var (frames, text, color) in expected)
@@ -78,12 +81,13 @@ public class CountdownAndTimerTests
         // Only the raised boss ends count here: without light no boss dies on its own.
         GameFlow.Find<Deeplight.Game.Scripts.Light.LightSource>().GameObject.SetActive(false);
         GameObject.Find("LeechSpawner")!.SetActive(false); // nor does the lens break under unlit walkers
+        GameObject.Find("TorpedaSpawner")!.SetActive(false); // or under the torpedoes of a boss that never dies
         var timer = GameFlow.Find<GameTimer>();
-        Assert.Equal(10f, timer.CurrentTime);
+        Assert.Equal(GameFlow.FirstPhase, timer.CurrentTime);
 
-        foreach (float phase in new[] { 15f, 20f, 25f })
+        foreach (float phase in new[] { 5f, 10f, 15f }.Select(more => GameFlow.FirstPhase + more))
         {
-            flow.Step(200); // to "SUB TIME"
+            flow.Host.RunUntil(() => flow.TextOf("Timer") == "SUB TIME", 1000);
             Assert.Equal(0f, timer.CurrentTime);
             EventBus.TriggerBossEnd();
             Assert.Equal(phase, timer.CurrentTime);

@@ -21,6 +21,12 @@ internal sealed class GameFlow : IDisposable
 
     public static GameManager Game => GameManager.Instance!;
 
+    /// <summary>The designer's first timer phase, in seconds; each boss end adds 5.</summary>
+    public static float FirstPhase => Deeplight.Game.Content.Configs.GameConfigs.GameData.start_time;
+
+    /// <summary>Frames that the first timer phase lasts, and one more so it has surely run out.</summary>
+    public static int FirstPhaseFrames => (int)MathF.Round(FirstPhase / Frame) + 1;
+
     public void Step(int frames = 1) => Host.Step(frames);
 
     public void StartGame() => Host.RunUntil(() => Game.IsActive, 100);

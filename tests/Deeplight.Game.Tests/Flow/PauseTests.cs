@@ -1,6 +1,7 @@
 using Deeplight.Engine.Input;
 using Deeplight.Engine.Timing;
 using Deeplight.Game.Scripts.Managers;
+using Deeplight.Game.Scripts.UI;
 
 namespace Deeplight.Game.Tests.Flow;
 
@@ -69,7 +70,7 @@ public class PauseTests
             Assert.Equal(1f, Time.TimeScale);
             Assert.False(GameFlow.Game.IsPaused);
             flow.Step(3);
-            Assert.Equal("0:14", flow.TextOf("Timer"));
+            Assert.Equal(GameTimer.FormatTime(GameFlow.FirstPhase + 5f - 0.3f), flow.TextOf("Timer"));
         }
     }
 

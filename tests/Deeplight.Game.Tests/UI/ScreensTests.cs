@@ -5,6 +5,7 @@ using Deeplight.Engine.Timing;
 using Deeplight.Engine.UI;
 using Deeplight.Game.Content;
 using Deeplight.Game.Scripts.Managers.ColorSetter;
+using Deeplight.Game.Scripts.UI;
 using Deeplight.Game.Tests.Flow;
 
 namespace Deeplight.Game.Tests.UI;
@@ -17,14 +18,14 @@ public class ScreensTests
         using var flow = new GameFlow("Menu");
         flow.ClickDrawn("PlayButton");
         var seen = new List<string>();
-        for (int i = 0; i < 160; i++)
+        for (int i = 0; i < 40 + GameFlow.FirstPhaseFrames + 20; i++) // the countdown, the first phase, a little of the boss phase
         {
             flow.Step();
             foreach (var name in new[] { "Countdown", "Timer" })
                 if (flow.TextOf(name) is { } text && (seen.Count == 0 || seen[^1] != text)) seen.Add(text);
         }
         Assert.Equal(["3...", "2...", "1...", "SURVIVE!"], seen.Take(4));
-        Assert.Equal(["0:10", "0:09"], seen.Skip(4).Take(2));
+        Assert.Equal([GameTimer.FormatTime(GameFlow.FirstPhase), GameTimer.FormatTime(GameFlow.FirstPhase - 1f)], seen.Skip(4).Take(2));
         Assert.Equal("SUB TIME", seen[^1]);
 
         flow.Tap(Key.Escape);

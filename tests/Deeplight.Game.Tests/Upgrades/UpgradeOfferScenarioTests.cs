@@ -48,8 +48,8 @@ public class UpgradeOfferScenarioTests
         Assert.False(flow.Host.DrawList.ContainsText("CHOOSE AN UPGRADE"));
         Assert.True(chosen.type != UpgradeType.LensHealth || GameFlow.Game.config!.maxLensHealth > before);
 
-        flow.Step(5); // the next phase is 5 s longer: 15 s, under a second gone
-        Assert.Equal("0:14", flow.TextOf("Timer"));
+        flow.Step(5); // the next phase is 5 s longer, half a second of it gone
+        Assert.Equal(GameTimer.FormatTime(GameFlow.FirstPhase + 5f - 0.5f), flow.TextOf("Timer"));
         Assert.Equal("Submarines defeated: 1", flow.TextOf("IterationText"));
         Assert.DoesNotContain(flow.Host.LogCapture.Messages(LogLevel.Error), m => m.Contains("Exception"));
     }

@@ -186,6 +186,26 @@ public sealed class LeaderboardStoreTests : IDisposable
     }
 
     [Fact]
+    public async Task ManyPlayersSendingAtOnce_EachIsAnsweredWithTheirOwnNameScoreAndAPlaceTheBoardBearsOut()
+    {
+        // Enough players that one commit's answers are placed by several readers.
+        var players = Enumerable.Range(0, 300).Select(i => NewPlayer("P" + (char)('a' + i % 26) + (char)('a' + i / 26))).ToArray();
+        int ScoreOf(int i) => i * 7919 % 300 * 10 + 5; // distinct, shuffled
+        var answers = await Task.WhenAll(players.Select((p, i) => Task.Run(() => service.SubmitScoreAsync(p.Token, Board, ScoreOf(i)))));
+
+        var finalPlace = Enumerable.Range(0, 3).SelectMany(page => service.ReadPage(Board, page * 100, 100).Rows).ToDictionary(r => r.PlayerId, r => r.Rank);
+        for (int i = 0; i < players.Length; i++)
+        {
+            Assert.Equal(players[i].PlayerId, answers[i].PlayerId);
+            Assert.StartsWith("P" + (char)('a' + i % 26) + (char)('a' + i / 26) + "#", answers[i].PlayerName);
+            Assert.Equal(ScoreOf(i), answers[i].Score);
+            // A place can only fall behind scores that arrived later, never lead them.
+            Assert.InRange(answers[i].Rank, 0, finalPlace[players[i].PlayerId]);
+        }
+        Assert.Equal(0, answers.Single(a => a.Score == 2995).Rank);
+    }
+
+    [Fact]
     public void PlacesAreRightAcrossCountBuckets_AlsoOnAFileWhoseCountsAreRebuilt()
     {
         // Around the edges of the 2^8, 2^16 and 2^24 buckets, equal scores, the bounds, and raised scores.

@@ -13,7 +13,7 @@ public static class EnemyConfigs
         maxHealth = 70f,
         scoreValue = 2,
         moveSpeed = 1.2f,
-        damageToLens = 150f,
+        damageToLens = 300f,
         spawnInterval = 3.5f,
         maxActiveEnemies = 5,
         spawnOnGameStart = true,
@@ -43,7 +43,9 @@ public static class EnemyConfigs
         maxHealth = 10f,
         scoreValue = 3,
         moveSpeed = 0.9f,
-        spawnInterval = 6f,
+        // The interval shrinks with the square of the round's coefficient; from 6 s the fish came
+        // faster than ten taps each can pop them by about the tenth boss, and their shadow ended the game at once.
+        spawnInterval = 10f,
         maxActiveEnemies = 2,
         spawnOnGameStart = false,
         spawnOnTimerPhase = false,
@@ -59,7 +61,7 @@ public static class EnemyConfigs
         maxHealth = 30f,
         scoreValue = 3,
         moveSpeed = 3.5f,
-        damageToLens = 700f,
+        damageToLens = 1400f,
         spawnInterval = 2.5f,
         maxActiveEnemies = 3,
         spawnOnGameStart = false,
@@ -85,7 +87,8 @@ public static class EnemyConfigs
     public static EnemyDataConfig Submarine => submarine ??= new EnemyDataConfig
     {
         name = "SubmarineConfig",
-        maxHealth = 400f,
+        // The untouched light reaches the boss a little; this is what an idle lens cannot burn before it breaks.
+        maxHealth = 450f,
         scoreValue = 10,
         moveSpeed = 2f,
         damageToLens = 1f,

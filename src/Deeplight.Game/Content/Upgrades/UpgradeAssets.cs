@@ -13,7 +13,7 @@ public static class UpgradeAssets
     public static readonly UpgradeConfig LensHealth = Asset("Lens health", "%", UpgradeType.LensHealth, 60f);
     public static readonly UpgradeConfig LensSize = Asset(UpgradeApplier.LensSizeUpgradeName, "%", UpgradeType.LensSize, 2f);
     public static readonly UpgradeConfig Refraction = Asset("Refraction", "", UpgradeType.LensRefraction, 0.1f);
-    public static readonly UpgradeConfig Regeneration = Asset("Regeneration", "%", UpgradeType.LensRegeneration, 150f);
+    public static readonly UpgradeConfig Regeneration = Asset("Regeneration", "%", UpgradeType.LensRegeneration, 300f);
     public static readonly UpgradeConfig LeechScore = Asset("Leech points", "", UpgradeType.LeechScore, 1f);
     public static readonly UpgradeConfig PufferScore = Asset("Puffer fish points", "", UpgradeType.PuffuerScore, 2f);
     public static readonly UpgradeConfig TorpedoScore = Asset("Torpedo points", "", UpgradeType.TorpedaScore, 2f);
@@ -26,7 +26,7 @@ public static class UpgradeAssets
         Pair(Spread, 2),
         Pair(LensHealth, 0),
         Pair(LensSize, 2),
-        Pair(Refraction, 1),
+        Pair(Refraction, 2),
         Pair(Regeneration, 1),
         Pair(LeechScore, 2),
         Pair(PufferScore, 3),
