@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 
 namespace Deeplight.Engine.Physics;
@@ -49,7 +48,6 @@ public sealed class EdgeCollider2D : Collider2D
     // The segments' local boxes, one per run of consecutive segments (a polyline's neighbours
     // lie close together), side by side so a cast measures a vector's width of boxes at a time.
     private const int LeafSegments = 4;
-    private const int Lanes = 8;   // floats in a 256-bit vector
     private int leavesVersion = -1;
     private int leafCount;
     private float[] leafMinX = [];
@@ -65,7 +63,7 @@ public sealed class EdgeCollider2D : Collider2D
         int segments = points.Length - 1;
         leafCount = (segments + LeafSegments - 1) / LeafSegments;
         // Whole vectors only; the lanes past the last box are never read back.
-        int padded = (leafCount + Lanes - 1) / Lanes * Lanes;
+        int padded = VectorLanes.WholeVectors(leafCount);
         if (leafMinX.Length != padded)
         {
             leafMinX = new float[padded];
@@ -102,10 +100,10 @@ public sealed class EdgeCollider2D : Collider2D
         var ox = Vector256.Create(o.X);
         var oy = Vector256.Create(o.Y);
         // A ray along an axis never crosses that axis's slabs: it is between them or it misses.
-        if (d.X == 0f) inside &= Vector256.GreaterThanOrEqual(ox, Load(leafMinX, first)) & Vector256.LessThanOrEqual(ox, Load(leafMaxX, first));
-        else Narrow((Load(leafMinX, first) - ox) * inverseD.X, (Load(leafMaxX, first) - ox) * inverseD.X, ref enter, ref exit);
-        if (d.Y == 0f) inside &= Vector256.GreaterThanOrEqual(oy, Load(leafMinY, first)) & Vector256.LessThanOrEqual(oy, Load(leafMaxY, first));
-        else Narrow((Load(leafMinY, first) - oy) * inverseD.Y, (Load(leafMaxY, first) - oy) * inverseD.Y, ref enter, ref exit);
+        if (d.X == 0f) inside &= Vector256.GreaterThanOrEqual(ox, VectorLanes.Load(leafMinX, first)) & Vector256.LessThanOrEqual(ox, VectorLanes.Load(leafMaxX, first));
+        else Narrow((VectorLanes.Load(leafMinX, first) - ox) * inverseD.X, (VectorLanes.Load(leafMaxX, first) - ox) * inverseD.X, ref enter, ref exit);
+        if (d.Y == 0f) inside &= Vector256.GreaterThanOrEqual(oy, VectorLanes.Load(leafMinY, first)) & Vector256.LessThanOrEqual(oy, VectorLanes.Load(leafMaxY, first));
+        else Narrow((VectorLanes.Load(leafMinY, first) - oy) * inverseD.Y, (VectorLanes.Load(leafMaxY, first) - oy) * inverseD.Y, ref enter, ref exit);
         return (inside & Vector256.LessThanOrEqual(enter, exit)).ExtractMostSignificantBits();
     }
 
@@ -115,9 +113,6 @@ public sealed class EdgeCollider2D : Collider2D
         enter = Vector256.Max(enter, Vector256.Min(t1, t2));
         exit = Vector256.Min(exit, Vector256.Max(t1, t2));
     }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector256<float> Load(float[] values, int at) => Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(values), (nuint)at);
 
     internal override bool Cast(Vector2 origin, Vector2 direction, float maxDistance, out float distance, out Vector2 normal)
     {
@@ -134,10 +129,10 @@ public sealed class EdgeCollider2D : Collider2D
         // nearest crossing so far is left out (ties are kept: the earlier segment wins them).
         var search = new SegmentSearch { BestT = maxDistance, BestDenom = 1f, BestSegment = -1 };
         int segments = points.Length - 1;
-        for (int at = 0; at < leafCount; at += Lanes)
+        for (int at = 0; at < leafCount; at += VectorLanes.Width)
         {
             // Lanes past the last box are dropped here.
-            uint lanes = leafCount - at >= Lanes ? 0xFFu : (1u << (leafCount - at)) - 1u;
+            uint lanes = leafCount - at >= VectorLanes.Width ? 0xFFu : (1u << (leafCount - at)) - 1u;
             uint reached = MeasureLeaves(at, o, d, inverseD, maxDistance, out var enter) & lanes;
             while (reached != 0)
             {

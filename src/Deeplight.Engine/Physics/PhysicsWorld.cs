@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using Deeplight.Engine.Core;
 
@@ -48,8 +47,6 @@ public sealed class PhysicsWorld
         public int Index;
     }
 
-    private const int Lanes = 8;   // floats in a 256-bit vector
-
     private Disc[] discs = new Disc[32];
     private float[] discX = new float[32];
     private float[] discY = new float[32];
@@ -67,10 +64,10 @@ public sealed class PhysicsWorld
         discPoseStamp = Transform.changeCount;
         discShapeStamp = shapeVersion;
         // Whole vectors only: the lanes past the last disc are on no layer, so no ray takes them.
-        int padded = (colliders.Count + Lanes - 1) / Lanes * Lanes;
+        int padded = VectorLanes.WholeVectors(colliders.Count);
         if (discX.Length < padded)
         {
-            int size = Math.Max(padded * 2, Lanes);
+            int size = Math.Max(padded * 2, VectorLanes.Width);
             discs = new Disc[size];
             discX = new float[size];
             discY = new float[size];
@@ -185,17 +182,17 @@ public sealed class PhysicsWorld
         var zero = Vector256<float>.Zero;
         var inverseD = Vector2.One / d;
         // The arrays hold whole vectors (RefreshDiscs pads them), so the loads stay inside them.
-        for (int first = 0; first < discCount; first += Lanes)
+        for (int first = 0; first < discCount; first += VectorLanes.Width)
         {
-            var mx = originX - Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(discX), (nuint)first);
-            var my = originY - Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(discY), (nuint)first);
-            var cc = mx * mx + my * my - Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(discRadiusSquared), (nuint)first);
+            var mx = originX - VectorLanes.Load(discX, first);
+            var my = originY - VectorLanes.Load(discY, first);
+            var cc = mx * mx + my * my - VectorLanes.Load(discRadiusSquared, first);
             var b = mx * dx + my * dy;
             var root = b * b - cc;
             // The ray starts inside the disc, or points at it and its line meets it.
             var inside = Vector256.LessThanOrEqual(cc, zero);
             var meets = inside | Vector256.LessThanOrEqual(b, zero) & Vector256.GreaterThanOrEqual(root, zero);
-            var onLayer = ~Vector256.Equals(Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(discLayerBit), (nuint)first) & mask, Vector256<int>.Zero);
+            var onLayer = ~Vector256.Equals(VectorLanes.Load(discLayerBit, first) & mask, Vector256<int>.Zero);
             uint taken = (meets & onLayer.AsSingle()).ExtractMostSignificantBits();
             if (taken == 0) continue;
             var entry = Vector256.ConditionalSelect(inside, zero, Vector256.Max(zero, -b - Vector256.Sqrt(root)));
