@@ -92,6 +92,40 @@ public sealed class RaycastSearchTests
         Assert.InRange(hits, 300, 2900);   // the scenes are neither empty nor walls
     }
 
+    /// <summary>
+    /// A circle and a box whose faces the ray meets at exactly 4.5: the one that woke first
+    /// wins, whichever kind it is; a nearer circle that is switched off is passed over, and a
+    /// cast that ends at 4.5 still finds them.
+    /// </summary>
+    [Theory]
+    [InlineData(true, false, float.PositiveInfinity)]
+    [InlineData(false, false, float.PositiveInfinity)]
+    [InlineData(true, true, float.PositiveInfinity)]
+    [InlineData(false, true, 4.5f)]
+    public void Of_a_circle_and_a_box_at_the_same_distance_the_one_that_woke_first_wins(bool circleFirst, bool nearerCircleOff, float distance)
+    {
+        using var host = new TestHost();
+        void Circle(string name, float x, float radius) => new GameObject(name) { Transform = { Position = new Vector2(x, 0) } }.AddComponent<CircleCollider2D>(c => c.Radius = radius);
+        void Box(string name) => new GameObject(name) { Transform = { Position = new Vector2(5, 0) } }.AddComponent<BoxCollider2D>();
+        if (nearerCircleOff) Circle("off", 2, 0.5f);
+        if (circleFirst)
+        {
+            Circle("first", 5, 0.5f);
+            Box("second");
+        }
+        else
+        {
+            Box("first");
+            Circle("second", 5, 0.5f);
+        }
+        if (nearerCircleOff) GameObject.Find("off")!.GetComponent<CircleCollider2D>()!.Enabled = false;
+        host.Step();
+
+        var hit = Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, distance);
+        Assert.Equal("first", hit.Collider?.Name);
+        Assert.Equal((new Vector2(4.5f, 0), new Vector2(-1, 0), 4.5f), (hit.Point, hit.Normal, hit.Distance));
+    }
+
     private static readonly Vector2[] Axes = [Vector2.UnitX, Vector2.UnitY, -Vector2.UnitX, -Vector2.UnitY];
 
     private static RaycastHit2D BruteForce(List<Collider2D> colliders, Vector2 origin, Vector2 direction, float distance, int mask)
