@@ -20,6 +20,9 @@ public sealed class EdgeCollider2D : Collider2D
 
     public ReadOnlySpan<Vector2> Points => points;
 
+    /// <summary>The segment of this collider's last hit by a cast, for the hit it reports.</summary>
+    internal int lastHitSegment = -1;
+
     public Vector2[] GetPoints() => (Vector2[])points.Clone();
 
     public void SetPoints(ReadOnlySpan<Vector2> newPoints)
@@ -144,6 +147,7 @@ public sealed class EdgeCollider2D : Collider2D
         }
         if (search.BestSegment < 0) return false;
         distance = search.BestT;
+        lastHitSegment = search.BestSegment;
         normal = TransformMatrix.NormalFacing(Vector2.TransformNormal(points[search.BestSegment + 1] - points[search.BestSegment], LocalToWorldMatrix), direction);
         return true;
     }

@@ -147,6 +147,7 @@ public sealed class PhysicsWorld
 
         Collider2D? best = circle < 0 ? null : discs[circle].Collider;
         int bestIndex = circle < 0 ? int.MaxValue : circle;
+        int bestSegment = -1;
         Vector2 bestNormal = default;
         for (int k = 0; k < count; k++)
         {
@@ -162,6 +163,7 @@ public sealed class PhysicsWorld
             bestIndex = candidate.Index;
             bestDistance = t;
             bestNormal = n;
+            bestSegment = c is EdgeCollider2D edge ? edge.lastHitSegment : -1;
         }
         if (best is null) return default;
         if (bestIndex == circle)
@@ -170,7 +172,7 @@ public sealed class PhysicsWorld
             ref readonly var disc = ref discs[circle];
             CircleCollider2D.CastCircle(disc.Center, disc.CircleRadius, origin, d, bestDistance, out _, out bestNormal);
         }
-        return new RaycastHit2D(origin + d * bestDistance, bestNormal, bestDistance, best);
+        return new RaycastHit2D(origin + d * bestDistance, bestNormal, bestDistance, best, bestSegment);
     }
 
     /// <summary>

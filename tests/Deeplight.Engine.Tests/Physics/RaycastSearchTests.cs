@@ -85,7 +85,7 @@ public sealed class RaycastSearchTests
             var fast = Physics2D.Raycast(origin, direction, distance, mask);
             var slow = BruteForce(colliders, origin, direction, distance, mask);
             Assert.True(ReferenceEquals(fast.Collider, slow.Collider), $"ray {k}: {fast.Collider?.Name} against {slow.Collider?.Name}");
-            Assert.Equal((slow.Point, slow.Normal, slow.Distance), (fast.Point, fast.Normal, fast.Distance));
+            Assert.Equal((slow.Point, slow.Normal, slow.Distance, slow.EdgeSegment), (fast.Point, fast.Normal, fast.Distance, fast.EdgeSegment));
             if (fast) hits++;
             if (k == 0) Assert.Equal("twin0", fast.Collider!.Name);
         }
@@ -134,22 +134,25 @@ public sealed class RaycastSearchTests
         Collider2D? best = null;
         float bestDistance = distance;
         Vector2 bestNormal = default;
+        int bestSegment = -1;
         foreach (var c in colliders)
         {
             if (!c.Participates || (mask & (1 << c.GameObject.Layer)) == 0) continue;
-            bool hit = c is EdgeCollider2D edge ? EverySegment(edge, origin, d, bestDistance, out float t, out var n) : c.Cast(origin, d, bestDistance, out t, out n);
+            int segment = -1;
+            bool hit = c is EdgeCollider2D edge ? EverySegment(edge, origin, d, bestDistance, out float t, out var n, out segment) : c.Cast(origin, d, bestDistance, out t, out n);
             if (!hit) continue;
             if (best is not null && t >= bestDistance) continue;
-            (best, bestDistance, bestNormal) = (c, t, n);
+            (best, bestDistance, bestNormal, bestSegment) = (c, t, n, segment);
         }
-        return best is null ? default : new RaycastHit2D(origin + d * bestDistance, bestNormal, bestDistance, best);
+        return best is null ? default : new RaycastHit2D(origin + d * bestDistance, bestNormal, bestDistance, best, bestSegment);
     }
 
     /// <summary>The edge's segments one after another in local space, the nearest kept (ties: the earlier segment).</summary>
-    private static bool EverySegment(EdgeCollider2D edge, Vector2 origin, Vector2 direction, float maxDistance, out float distance, out Vector2 normal)
+    private static bool EverySegment(EdgeCollider2D edge, Vector2 origin, Vector2 direction, float maxDistance, out float distance, out Vector2 normal, out int segment)
     {
         distance = 0f;
         normal = default;
+        segment = -1;
         if (!edge.TryGetWorldToLocal(out var inverse)) return false;
         var o = Vector2.Transform(origin, inverse);
         var d = Vector2.TransformNormal(direction, inverse);
@@ -173,6 +176,7 @@ public sealed class RaycastSearchTests
         }
         if (bestSegment < 0) return false;
         distance = bestT;
+        segment = bestSegment;
         normal = TransformMatrix.NormalFacing(Vector2.TransformNormal(points[bestSegment + 1] - points[bestSegment], edge.LocalToWorldMatrix), direction);
         return true;
     }

@@ -110,7 +110,7 @@ public sealed class LightRay : Component
     {
         var lens = hit.Collider!.GetComponent<LensPhysics>();
         if (lens == null) return false;
-        var normal = lens.GetNormalAtPoint(hit.Point);
+        var normal = lens.GetNormalAtHit(hit);
         var refracted = isInsideLens
             ? Refract(direction, -normal, lens.refractionIndex, 1f)
             : Refract(direction, normal, 1f, lens.refractionIndex);
