@@ -70,9 +70,9 @@ public class LensNormalTests
                 _ => new Vector2(R(-8, 8), R(-8, 8)),
             };
             // A facet believed near (the one the point came from, a neighbour, any) changes nothing.
-            int expected = EveryFacet(world, point);
+            var expected = EveryFacet(world, point);
             foreach (int near in (ReadOnlySpan<int>)[-1, f, (f + 1) % world.Length, rng.Next(world.Length)])
-                Assert.Equal(expected, lens.NearestFacet(point, near, out _, out _, out _));
+                Assert.Equal(expected, (lens.NearestFacet(point, near, out float t, out _, out _), t));
         }
 
         // At rays' hits, the normal found from the segment the ray met is the plain lookup's, bit for bit.
@@ -90,10 +90,11 @@ public class LensNormalTests
         Assert.InRange(hits, 1000, 2000);
     }
 
-    private static int EveryFacet(Vector2[] world, Vector2 point)
+    /// <summary>The nearest facet and where along it the point lies.</summary>
+    private static (int facet, float t) EveryFacet(Vector2[] world, Vector2 point)
     {
         int best = -1;
-        float bestDistance = float.MaxValue;
+        float bestDistance = float.MaxValue, bestT = 0f;
         for (int i = 0; i < world.Length; i++)
         {
             var a = world[i];
@@ -102,9 +103,9 @@ public class LensNormalTests
             if (!(lengthSquared > 0f)) continue;
             float t = Math.Clamp(Vector2.Dot(point - a, ab) * (1f / lengthSquared), 0f, 1f);
             float d = Vector2.DistanceSquared(point, a + ab * t);
-            if (d < bestDistance) (best, bestDistance) = (i, d);
+            if (d < bestDistance) (best, bestDistance, bestT) = (i, d, t);
         }
-        return best;
+        return (best, bestT);
     }
 
     [Fact]

@@ -169,7 +169,7 @@ public sealed class LensPhysics : Component
         int n = edgeCollider!.PointCount;
         RefreshWorldPoints();
         var search = new FacetSearch { Best = -1, Distance = float.MaxValue };
-        if ((uint)nearFacet < (uint)n) SearchFacets(nearFacet, nearFacet + 1, n, point, ref search);
+        if ((uint)nearFacet < (uint)n) SearchRun(nearFacet / FacetRun, n, point, ref search);
 
         // Facets come in runs with world boxes. With a near facet in hand, only the runs whose
         // box is as near as it are searched; otherwise the run nearest the point first, then
@@ -231,24 +231,37 @@ public sealed class LensPhysics : Component
 
     private const int FacetRun = 4;
 
+    /// <summary>
+    /// The run's facets measured side by side, each with its own arithmetic: where along it the
+    /// point lies (clamped to its ends) and how far away; the near ones are then weighed in order.
+    /// </summary>
     private void SearchRun(int run, int n, Vector2 point, ref FacetSearch search)
-        => SearchFacets(run * FacetRun, Math.Min(n, (run + 1) * FacetRun), n, point, ref search);
-
-    private void SearchFacets(int first, int end, int n, Vector2 point, ref FacetSearch search)
     {
-        for (int i = first; i < end; i++)
+        int first = run * FacetRun;
+        var px = Vector128.Create(point.X);
+        var py = Vector128.Create(point.Y);
+        var ax = LoadFacets(facetX, first);
+        var ay = LoadFacets(facetY, first);
+        var abx = LoadFacets(facetStepX, first);
+        var aby = LoadFacets(facetStepY, first);
+        var t = ((px - ax) * abx + (py - ay) * aby) * LoadFacets(inverseFacetLengths, first);
+        t = Vector128.ConditionalSelect(Vector128.LessThan(t, Vector128<float>.Zero), Vector128<float>.Zero,
+            Vector128.ConditionalSelect(Vector128.GreaterThan(t, Vector128<float>.One), Vector128<float>.One, t));
+        var dx = px - (ax + abx * t);
+        var dy = py - (ay + aby * t);
+        var d = dx * dx + dy * dy;
+        uint near = Vector128.LessThanOrEqual(d, Vector128.Create(search.Distance)).ExtractMostSignificantBits() & ((1u << (Math.Min(n, first + FacetRun) - first)) - 1u);
+        for (; near != 0; near &= near - 1)
         {
-            var a = worldPoints[i];
-            var b = worldPoints[i + 1 == n ? 0 : i + 1];
-            var ab = b - a;
-            float t = MathUtil.Clamp01(Vector2.Dot(point - a, ab) * inverseFacetLengths[i]);
-            float d = Vector2.DistanceSquared(point, a + ab * t);
-            if (!(d < search.Distance || d == search.Distance && i < search.Best)) continue;
+            int lane = BitOperations.TrailingZeroCount(near);
+            int i = first + lane;
+            float distance = d.GetElement(lane);
+            if (!(distance < search.Distance || distance == search.Distance && i < search.Best)) continue;
             search.Best = i;
-            search.Distance = d;
-            search.T = t;
-            search.A = a;
-            search.B = b;
+            search.Distance = distance;
+            search.T = t.GetElement(lane);
+            search.A = worldPoints[i];
+            search.B = worldPoints[i + 1 == n ? 0 : i + 1];
         }
     }
 
@@ -271,8 +284,16 @@ public sealed class LensPhysics : Component
 
     private static Vector256<float> Load(float[] values, int at) => Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(values), (nuint)at);
 
+    private static Vector128<float> LoadFacets(float[] values, int at) => Vector128.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(values), (nuint)at);
+
     // The collider's points in world coordinates, kept until the lens moves or is reshaped.
     private Matrix3x2 worldPointsPose;
+    // Per facet, in runs of whole vectors: its start, its step to the next point, and one over
+    // its squared length (NaN for none, which never compares as nearer).
+    private float[] facetX = [];
+    private float[] facetY = [];
+    private float[] facetStepX = [];
+    private float[] facetStepY = [];
     private float[] inverseFacetLengths = [];
     private const int BoxLanes = 8;
     private int runCount;
@@ -288,13 +309,18 @@ public sealed class LensPhysics : Component
         var m = edgeCollider!.LocalToWorldMatrix;
         var p = edgeCollider.Points;
         if (worldPointsVersion == edgeCollider.Version && m == worldPointsPose && worldPoints.Length == p.Length) return;
-        if (worldPoints.Length != p.Length)
-        {
-            worldPoints = new Vector2[p.Length];
-            inverseFacetLengths = new float[p.Length];
-        }
+        if (worldPoints.Length != p.Length) worldPoints = new Vector2[p.Length];
         for (int k = 0; k < p.Length; k++) worldPoints[k] = Vector2.Transform(p[k], m);
         int runs = (p.Length + FacetRun - 1) / FacetRun;
+        if (facetX.Length != runs * FacetRun)
+        {
+            facetX = new float[runs * FacetRun];
+            facetY = new float[runs * FacetRun];
+            facetStepX = new float[runs * FacetRun];
+            facetStepY = new float[runs * FacetRun];
+            inverseFacetLengths = new float[runs * FacetRun];
+            Array.Fill(inverseFacetLengths, float.NaN);
+        }
         int padded = (runs + BoxLanes - 1) / BoxLanes * BoxLanes;
         if (runMinX.Length != padded)
         {
@@ -322,8 +348,9 @@ public sealed class LensPhysics : Component
         }
         for (int k = 0; k < p.Length; k++)
         {
-            // A facet of zero length gets NaN, which never compares as nearer.
-            float lengthSquared = (worldPoints[k + 1 == p.Length ? 0 : k + 1] - worldPoints[k]).LengthSquared();
+            var step = worldPoints[k + 1 == p.Length ? 0 : k + 1] - worldPoints[k];
+            (facetX[k], facetY[k], facetStepX[k], facetStepY[k]) = (worldPoints[k].X, worldPoints[k].Y, step.X, step.Y);
+            float lengthSquared = step.LengthSquared();
             inverseFacetLengths[k] = lengthSquared > 0f ? 1f / lengthSquared : float.NaN;
         }
         worldPointsPose = m;
