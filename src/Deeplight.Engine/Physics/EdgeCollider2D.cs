@@ -168,8 +168,26 @@ public sealed class EdgeCollider2D : Collider2D
         if (search.BestSegment < 0) return false;
         distance = search.BestT;
         lastHitSegment = search.BestSegment;
-        normal = TransformMatrix.NormalFacing(Vector2.TransformNormal(points[search.BestSegment + 1] - points[search.BestSegment], LocalToWorldMatrix), direction);
+        var n = WorldNormal(search.BestSegment);
+        normal = Vector2.Dot(n, direction) > 0f ? -n : n;
         return true;
+    }
+
+    // Each segment's unit normal in the world, one way round, kept while the pose and the points stay.
+    private Vector2[] worldNormals = [];
+    private Matrix3x2 worldNormalsPose;
+    private int worldNormalsVersion = -1;
+
+    private Vector2 WorldNormal(int segment)
+    {
+        var m = LocalToWorldMatrix;
+        if (worldNormalsVersion != Version || m != worldNormalsPose)
+        {
+            if (worldNormals.Length != points.Length - 1) worldNormals = new Vector2[points.Length - 1];
+            for (int i = 0; i < worldNormals.Length; i++) worldNormals[i] = TransformMatrix.WorldNormal(Vector2.TransformNormal(points[i + 1] - points[i], m));
+            (worldNormalsVersion, worldNormalsPose) = (Version, m);
+        }
+        return worldNormals[segment];
     }
 
     private struct SegmentSearch
