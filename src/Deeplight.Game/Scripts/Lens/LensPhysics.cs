@@ -169,13 +169,14 @@ public sealed class LensPhysics : Component
         int n = edgeCollider!.PointCount;
         RefreshWorldPoints();
         var search = new FacetSearch { Best = -1, Distance = float.MaxValue };
-        if ((uint)nearFacet < (uint)n) SearchRun(nearFacet / FacetRun, n, point, ref search);
+        int nearRun = (uint)nearFacet < (uint)n ? nearFacet / FacetRun : -1;
+        if (nearRun >= 0) SearchRun(nearRun, n, point, ref search);
 
         // Facets come in runs with world boxes. With a near facet in hand, only the runs whose
         // box is as near as it are searched; otherwise the run nearest the point first, then
         // every run whose box could still hold a facet as near. Within a run facets go in
         // order and ties keep the lowest index, so the order runs are searched in never matters.
-        if (search.Best >= 0) SearchRunsWithin(point, n, ref search);
+        if (search.Best >= 0) SearchRunsWithin(point, n, nearRun, ref search);
         else SearchNearestRunFirst(point, n, ref search);
 
         bestT = search.T;
@@ -203,8 +204,8 @@ public sealed class LensPhysics : Component
             if (r != first && !(runDistances[r] > search.Distance)) SearchRun(r, n, point, ref search);
     }
 
-    /// <summary>Every run whose box is no farther from the point than the nearest facet so far, eight boxes measured at a time.</summary>
-    private void SearchRunsWithin(Vector2 point, int n, ref FacetSearch search)
+    /// <summary>Every other run whose box is no farther from the point than the nearest facet so far, eight boxes measured at a time.</summary>
+    private void SearchRunsWithin(Vector2 point, int n, int searched, ref FacetSearch search)
     {
         var px = Vector256.Create(point.X);
         var py = Vector256.Create(point.Y);
@@ -216,7 +217,7 @@ public sealed class LensPhysics : Component
             for (; near != 0; near &= near - 1)
             {
                 int lane = BitOperations.TrailingZeroCount(near);
-                if (distances.GetElement(lane) > search.Distance) continue;
+                if (at + lane == searched || distances.GetElement(lane) > search.Distance) continue;
                 SearchRun(at + lane, n, point, ref search);
             }
         }
