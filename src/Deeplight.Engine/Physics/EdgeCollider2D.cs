@@ -159,9 +159,11 @@ public sealed class EdgeCollider2D : Collider2D
             uint reached = MeasureLeaves(at, o, d, inverseD, maxDistance, out var enter) & lanes;
             while (reached != 0)
             {
-                int first = (at + BitOperations.TrailingZeroCount(reached)) * LeafSegments;
+                // The box entered first, so that a near crossing found early cuts the far boxes.
+                int lane = NearestLane(reached, enter);
+                int first = (at + lane) * LeafSegments;
                 TestSegments(first, Math.Min(segments, first + LeafSegments), o, d, maxDistance, ref search);
-                reached &= reached - 1;
+                reached &= ~(1u << lane);
                 reached &= Vector256.LessThanOrEqual(enter, Vector256.Create(search.BestT)).ExtractMostSignificantBits();
             }
         }
@@ -188,6 +190,21 @@ public sealed class EdgeCollider2D : Collider2D
             (worldNormalsVersion, worldNormalsPose) = (Version, m);
         }
         return worldNormals[segment];
+    }
+
+    /// <summary>Of the lanes in the bits, the one with the least entry (the lowest of equal ones).</summary>
+    private static int NearestLane(uint lanes, Vector256<float> enter)
+    {
+        int nearest = BitOperations.TrailingZeroCount(lanes);
+        if ((lanes &= lanes - 1) == 0) return nearest;
+        float least = enter.GetElement(nearest);
+        for (; lanes != 0; lanes &= lanes - 1)
+        {
+            int lane = BitOperations.TrailingZeroCount(lanes);
+            float e = enter.GetElement(lane);
+            if (e < least) (nearest, least) = (lane, e);
+        }
+        return nearest;
     }
 
     private struct SegmentSearch
