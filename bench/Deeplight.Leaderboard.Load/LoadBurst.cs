@@ -39,24 +39,40 @@ internal sealed class LoadBurst(HttpClient http, string board, int readers)
         using var done = new CancellationTokenSource();
         var deadline = Stopwatch.StartNew();
 
-        var readTasks = Enumerable.Range(0, readers).Select(r => Task.Run(async () =>
+        // Each reader reads on a thread of its own with blocking calls, so a read's time is the
+        // server's and the wire's, not a wait behind this process's own thousand sends.
+        var readTasks = Enumerable.Range(0, readers).Select(r =>
         {
-            var own = new Random(r);
-            await start.Task;
-            while (!done.IsCancellationRequested && deadline.Elapsed < TimeSpan.FromSeconds(120))
+            var finished = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            new Thread(() =>
             {
-                // Half the readers page through the top of the board, half read the deepest page the
-                // server serves (offsets past it are refused at once, which would measure nothing).
-                int offset = r % 2 == 0 ? own.Next(0, 1_001) : 1_000;
-                var watch = Stopwatch.StartNew();
-                using var response = await http.GetAsync(string.Create(CultureInfo.InvariantCulture, $"v1/leaderboards/{board}/scores?offset={offset}&limit=100"));
-                await response.Content.ReadAsByteArrayAsync();
-                double ms = watch.Elapsed.TotalMilliseconds;
-                result.Reads.Add(ms);
-                if (response.IsSuccessStatusCode) result.ServedReads.Add(ms);
-                result.Count("read", response.StatusCode);
-            }
-        })).ToArray();
+                try
+                {
+                    var own = new Random(r);
+                    start.Task.Wait();
+                    while (!done.IsCancellationRequested && deadline.Elapsed < TimeSpan.FromSeconds(120))
+                    {
+                        // Half the readers page through the top of the board, half read the deepest page the
+                        // server serves (offsets past it are refused at once, which would measure nothing).
+                        int offset = r % 2 == 0 ? own.Next(0, 1_001) : 1_000;
+                        var watch = Stopwatch.StartNew();
+                        using var request = new HttpRequestMessage(HttpMethod.Get, string.Create(CultureInfo.InvariantCulture, $"v1/leaderboards/{board}/scores?offset={offset}&limit=100"));
+                        using var response = http.Send(request, HttpCompletionOption.ResponseContentRead);
+                        double ms = watch.Elapsed.TotalMilliseconds;
+                        result.Reads.Add(ms);
+                        if (response.IsSuccessStatusCode) result.ServedReads.Add(ms);
+                        result.Count("read", response.StatusCode);
+                    }
+                    finished.SetResult();
+                }
+                catch (Exception e)
+                {
+                    finished.SetException(e);
+                }
+            })
+            { IsBackground = true, Name = $"Page reader {r}" }.Start();
+            return finished.Task;
+        }).ToArray();
 
         var sendTasks = plan.Select(p => Task.Run(async () =>
         {

@@ -12,6 +12,8 @@ using Microsoft.Data.Sqlite;
 // this process's cores (server-cores=N gives it N), and the load runs on the rest.
 // "in-process" hosts the server inside the load's process instead.
 // "floor" sends the same burst to the health check instead: what HTTP alone costs on this machine.
+// As the server's executable does, for "in-process" (the board is seeded before it starts).
+Deeplight.Leaderboard.Store.SqliteProcessSettings.TurnOffMemoryStatistics();
 var numbers = args.Where(a => int.TryParse(a, out _)).Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray();
 int rows = Arg(0, 200_000), players = Arg(1, 200), submissions = Arg(2, 1_000), readers = Arg(3, 8);
 bool floorOnly = args.Contains("floor");

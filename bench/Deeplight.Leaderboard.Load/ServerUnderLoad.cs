@@ -80,9 +80,12 @@ internal sealed class ServerUnderLoad : IAsyncDisposable
         foreach (var (name, value) in UnguardedLimits) start.ArgumentList.Add($"--{LeaderboardServerOptions.Section}:{name}={value}");
         start.Environment["ASPNETCORE_ENVIRONMENT"] = "Production";
 
+        // Started from a thread on the server's cores, so its runtime sizes its heaps and thread pool
+        // for them; then every thread of the load moves to the other cores.
+        Cores.PinThisThread(serverSet);
         var process = Process.Start(start) ?? throw new InvalidOperationException("The server did not start.");
-        Cores.Pin(process, serverSet);
-        Cores.Pin(Process.GetCurrentProcess(), loadSet);
+        if (!OperatingSystem.IsLinux()) Cores.Pin(process, serverSet);
+        Cores.PinThisProcess(loadSet);
         process.ErrorDataReceived += (_, e) => { if (e.Data is { Length: > 0 }) Console.Error.WriteLine("server: " + e.Data); };
         process.BeginErrorReadLine();
 

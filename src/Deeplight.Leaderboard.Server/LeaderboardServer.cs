@@ -16,7 +16,9 @@ public static class LeaderboardServer
     /// <param name="logging">Changes where the log goes (tests capture it).</param>
     public static WebApplication Create(string[] args, Action<LeaderboardServerOptions>? configure = null, Action<ILoggingBuilder>? logging = null)
     {
-        var builder = WebApplication.CreateBuilder(args);
+        // Its settings file is read from beside the executable, wherever it is started from: from the
+        // working folder, a server started elsewhere ran without it and logged every request.
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
         logging?.Invoke(builder.Logging);
         builder.Configuration.AddCommandLine(args, new Dictionary<string, string> { ["--db"] = $"{LeaderboardServerOptions.Section}:{nameof(LeaderboardServerOptions.DatabasePath)}" });
         if (string.IsNullOrEmpty(builder.Configuration["urls"])) builder.WebHost.UseUrls(DefaultUrl);

@@ -19,6 +19,7 @@ public sealed class LeaderboardStore
     private readonly SemaphoreSlim writeGate = new(1, 1);
     private readonly List<PendingScore> pendingScores = [];
     private readonly ReadConnections readers;
+    private readonly ReadConnections placeReaders;
     private readonly SessionCache sessions = new();
     private readonly WalCheckpointer checkpoints;
 
@@ -46,6 +47,8 @@ public sealed class LeaderboardStore
         DatabasePath = databasePath;
         CreateSchema();
         readers = new ReadConnections(connectionString);
+        // Places have readers of their own: a burst's places then never make a page read wait its turn.
+        placeReaders = new ReadConnections(connectionString);
         checkpoints = new WalCheckpointer(connectionString);
     }
 
@@ -141,6 +144,8 @@ public sealed class LeaderboardStore
             """, transaction, ("$player", playerId), ("$keep", keepNewest));
         transaction.Commit();
         sessions.Forget(playerId);
+        // The new session is known now: the player's first scores need not each read it back.
+        sessions.Remember(tokenHash, playerId, now.ToUnixTimeSeconds(), sessions.Generation);
     }
 
     /// <summary>The player of a session issued at or after <paramref name="notBefore"/>, or null.</summary>
@@ -297,7 +302,7 @@ public sealed class LeaderboardStore
     {
         try
         {
-            readers.Use(reader =>
+            placeReaders.Use(reader =>
             {
                 for (int i = from; i < to; i++)
                 {
