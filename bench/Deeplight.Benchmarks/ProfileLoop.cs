@@ -10,20 +10,35 @@ namespace Deeplight.Benchmarks;
 /// </summary>
 public static class ProfileLoop
 {
+    private const double WarmUpSeconds = 2;
+    private const double SliceMilliseconds = 50;
+
     public static void Run(string operation, double seconds, TextWriter output)
     {
         var (step, cleanup) = Prepare(operation);
         try
         {
-            for (int i = 0; i < 500; i++) step();
+            // Long enough for the runtime to settle on its optimised code, so tier-0 time is not measured.
+            var warm = Stopwatch.StartNew();
+            while (warm.Elapsed.TotalSeconds < WarmUpSeconds) step();
+            // Timed in short slices: the median slice is steadier than the mean on a shared machine.
+            var slices = new List<double>();
             long count = 0;
             var clock = Stopwatch.StartNew();
             while (clock.Elapsed.TotalSeconds < seconds)
             {
-                step();
-                count++;
+                var slice = Stopwatch.StartNew();
+                int inSlice = 0;
+                while (slice.Elapsed.TotalMilliseconds < SliceMilliseconds)
+                {
+                    step();
+                    inSlice++;
+                }
+                slices.Add(slice.Elapsed.TotalMicroseconds / inSlice);
+                count += inSlice;
             }
-            output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}: {1:0.0} us per operation over {2}", operation, clock.Elapsed.TotalMicroseconds / count, count));
+            slices.Sort();
+            output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}: {1:0.0} us per operation over {2}; of {3} slices, median {4:0.0} us, fastest {5:0.0} us", operation, clock.Elapsed.TotalMicroseconds / count, count, slices.Count, slices[slices.Count / 2], slices[0]));
         }
         finally { cleanup(); }
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 
 namespace Deeplight.Engine.Physics;
@@ -19,6 +20,9 @@ public sealed class EdgeCollider2D : Collider2D
     public int PointCount => points.Length;
 
     public ReadOnlySpan<Vector2> Points => points;
+
+    /// <summary>The segment of this collider's last hit by a cast, for the hit it reports.</summary>
+    internal int lastHitSegment = -1;
 
     public Vector2[] GetPoints() => (Vector2[])points.Clone();
 
@@ -55,6 +59,13 @@ public sealed class EdgeCollider2D : Collider2D
     private float[] leafMaxX = [];
     private float[] leafMaxY = [];
 
+    // Each segment's start and its step to the next point, side by side, so a run's four
+    // segments are tested at once; the slots past the last segment are never taken.
+    private float[] segmentX = [];
+    private float[] segmentY = [];
+    private float[] stepX = [];
+    private float[] stepY = [];
+
     /// <summary>The local boxes of the segment runs, kept until the points change.</summary>
     private void RefreshLeaves()
     {
@@ -70,6 +81,18 @@ public sealed class EdgeCollider2D : Collider2D
             leafMinY = new float[padded];
             leafMaxX = new float[padded];
             leafMaxY = new float[padded];
+        }
+        if (segmentX.Length != leafCount * LeafSegments)
+        {
+            segmentX = new float[leafCount * LeafSegments];
+            segmentY = new float[leafCount * LeafSegments];
+            stepX = new float[leafCount * LeafSegments];
+            stepY = new float[leafCount * LeafSegments];
+        }
+        for (int i = 0; i < segments; i++)
+        {
+            var e = points[i + 1] - points[i];
+            (segmentX[i], segmentY[i], stepX[i], stepY[i]) = (points[i].X, points[i].Y, e.X, e.Y);
         }
         for (int leaf = 0; leaf < leafCount; leaf++)
         {
@@ -136,16 +159,52 @@ public sealed class EdgeCollider2D : Collider2D
             uint reached = MeasureLeaves(at, o, d, inverseD, maxDistance, out var enter) & lanes;
             while (reached != 0)
             {
-                int first = (at + BitOperations.TrailingZeroCount(reached)) * LeafSegments;
+                // The box entered first, so that a near crossing found early cuts the far boxes.
+                int lane = NearestLane(reached, enter);
+                int first = (at + lane) * LeafSegments;
                 TestSegments(first, Math.Min(segments, first + LeafSegments), o, d, maxDistance, ref search);
-                reached &= reached - 1;
+                reached &= ~(1u << lane);
                 reached &= Vector256.LessThanOrEqual(enter, Vector256.Create(search.BestT)).ExtractMostSignificantBits();
             }
         }
         if (search.BestSegment < 0) return false;
         distance = search.BestT;
-        normal = TransformMatrix.NormalFacing(Vector2.TransformNormal(points[search.BestSegment + 1] - points[search.BestSegment], LocalToWorldMatrix), direction);
+        lastHitSegment = search.BestSegment;
+        var n = WorldNormal(search.BestSegment);
+        normal = Vector2.Dot(n, direction) > 0f ? -n : n;
         return true;
+    }
+
+    // Each segment's unit normal in the world, one way round, kept while the pose and the points stay.
+    private Vector2[] worldNormals = [];
+    private Matrix3x2 worldNormalsPose;
+    private int worldNormalsVersion = -1;
+
+    private Vector2 WorldNormal(int segment)
+    {
+        var m = LocalToWorldMatrix;
+        if (worldNormalsVersion != Version || m != worldNormalsPose)
+        {
+            if (worldNormals.Length != points.Length - 1) worldNormals = new Vector2[points.Length - 1];
+            for (int i = 0; i < worldNormals.Length; i++) worldNormals[i] = TransformMatrix.WorldNormal(Vector2.TransformNormal(points[i + 1] - points[i], m));
+            (worldNormalsVersion, worldNormalsPose) = (Version, m);
+        }
+        return worldNormals[segment];
+    }
+
+    /// <summary>Of the lanes in the bits, the one with the least entry (the lowest of equal ones).</summary>
+    private static int NearestLane(uint lanes, Vector256<float> enter)
+    {
+        int nearest = BitOperations.TrailingZeroCount(lanes);
+        if ((lanes &= lanes - 1) == 0) return nearest;
+        float least = enter.GetElement(nearest);
+        for (; lanes != 0; lanes &= lanes - 1)
+        {
+            int lane = BitOperations.TrailingZeroCount(lanes);
+            float e = enter.GetElement(lane);
+            if (e < least) (nearest, least) = (lane, e);
+        }
+        return nearest;
     }
 
     private struct SegmentSearch
@@ -154,41 +213,54 @@ public sealed class EdgeCollider2D : Collider2D
         public int BestSegment;
     }
 
+    /// <summary>
+    /// The segments from first up to end (one run, at most four) against the ray, measured side
+    /// by side with each segment's own arithmetic; the ones the ray crosses are then weighed
+    /// in order against the nearest so far.
+    /// </summary>
     private void TestSegments(int first, int end, Vector2 o, Vector2 d, float maxDistance, ref SegmentSearch search)
     {
-        for (int i = first; i < end; i++)
+        var ex = Load(stepX, first);
+        var ey = Load(stepY, first);
+        var aoX = Load(segmentX, first) - Vector128.Create(o.X);
+        var aoY = Load(segmentY, first) - Vector128.Create(o.Y);
+        var denom = Vector128.Create(d.X) * ey - Vector128.Create(d.Y) * ex;
+        var tNum = aoX * ey - aoY * ex;
+        var uNum = aoX * Vector128.Create(d.Y) - aoY * Vector128.Create(d.X);
+        // Facing the same way round, so a crossing lies at 0 <= t and 0 <= u <= denom.
+        var flip = Vector128.LessThan(denom, Vector128<float>.Zero);
+        denom = Vector128.ConditionalSelect(flip, -denom, denom);
+        tNum = Vector128.ConditionalSelect(flip, -tNum, tNum);
+        uNum = Vector128.ConditionalSelect(flip, -uNum, uNum);
+        var missed = Vector128.Equals(denom, Vector128<float>.Zero) | Vector128.LessThan(tNum, Vector128<float>.Zero)
+            | Vector128.LessThan(uNum, Vector128<float>.Zero) | Vector128.GreaterThan(uNum, denom);
+        uint crossed = ~missed.ExtractMostSignificantBits() & ((1u << (end - first)) - 1u);
+        for (; crossed != 0; crossed &= crossed - 1)
         {
-            var a = points[i];
-            var e = points[i + 1] - a;
-            float denom = d.X * e.Y - d.Y * e.X;
-            if (denom == 0f) continue;
-            var ao = a - o;
-            float tNum = ao.X * e.Y - ao.Y * e.X;
-            float uNum = ao.X * d.Y - ao.Y * d.X;
-            if (denom < 0f)
-            {
-                denom = -denom;
-                tNum = -tNum;
-                uNum = -uNum;
-            }
-            if (tNum < 0f || uNum < 0f || uNum > denom) continue;
+            int lane = BitOperations.TrailingZeroCount(crossed);
+            int i = first + lane;
+            float laneNum = tNum.GetElement(lane), laneDenom = denom.GetElement(lane);
             // t = tNum / denom must beat the best so far; of equal ones the earlier segment wins,
             // whichever the walk met first.
             if (search.BestSegment < 0)
             {
-                if (tNum > search.BestT * denom) continue;
+                if (laneNum > search.BestT * laneDenom) continue;
             }
             else
             {
-                float here = tNum * search.BestDenom, there = search.BestNum * denom;
+                float here = laneNum * search.BestDenom, there = search.BestNum * laneDenom;
                 if (here > there || here == there && i > search.BestSegment) continue;
             }
-            search.BestNum = tNum;
-            search.BestDenom = denom;
+            search.BestNum = laneNum;
+            search.BestDenom = laneDenom;
             search.BestSegment = i;
-            search.BestT = MathF.Min(tNum / denom, maxDistance);
+            search.BestT = MathF.Min(laneNum / laneDenom, maxDistance);
         }
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector128<float> Load(float[] values, int at)
+        => Vector128.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(values), (nuint)at);
 
     internal override void FillWorldShape(ref WorldShape shape)
     {

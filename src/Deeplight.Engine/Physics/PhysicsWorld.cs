@@ -27,16 +27,16 @@ public sealed class PhysicsWorld
 
     // Ray casts first test each collider's world bounding disc, from a flat copy kept until
     // some transform, shape or layer changes; only the colliders a ray may meet are looked at
-    // closely, nearest first, and none past the nearest hit so far. A circle is its own disc,
-    // so its exact test is made from the copy too. The discs' centres, radii and layer bits
-    // lie in separate arrays, so the coarse test takes a vector's width of discs at a time.
-    // Other shapes also keep their world box: a long wall's disc holds most rays' starts, so
-    // the box gives a far nearer bound on where the ray can first meet it.
+    // closely, nearest first, and none past the nearest hit so far. The discs' centres, radii
+    // and layer bits lie in separate arrays, so the test takes a vector's width of discs at a
+    // time. A circle is its own disc: the copy holds its exact radius, so that same test is the
+    // circle's exact cast, and the nearest circle is known when the gather ends. Other shapes
+    // also keep their world box: a long wall's disc holds most rays' starts, so the box gives a
+    // far nearer bound on where the ray can first meet it.
     private struct Disc
     {
         public Vector2 Center;
         public float CircleRadius;
-        public bool IsCircle;
         public Vector2 BoxMin, BoxMax;
         public Collider2D Collider;
     }
@@ -52,6 +52,7 @@ public sealed class PhysicsWorld
     private float[] discY = new float[32];
     private float[] discRadiusSquared = new float[32];
     private int[] discLayerBit = new int[32];
+    private int[] discCircleLane = new int[32];
     private Candidate[] candidates = new Candidate[32];
     private int discCount;
     private int discPoseStamp = -1;
@@ -73,19 +74,21 @@ public sealed class PhysicsWorld
             discY = new float[size];
             discRadiusSquared = new float[size];
             discLayerBit = new int[size];
+            discCircleLane = new int[size];
             candidates = new Candidate[size];
         }
         discCount = 0;
         foreach (var c in colliders)
         {
             var (center, exact) = c.WorldBounds();
-            // A hair wider than the shape, so the coarse test never turns away a true hit.
-            float r = exact + exact * 1e-4f + 1e-4f;
+            bool isCircle = c is CircleCollider2D;
+            // Other shapes get a disc a hair wider than they are, so the coarse test never turns away a true hit.
+            float r = isCircle ? exact : exact + exact * 1e-4f + 1e-4f;
             discX[discCount] = center.X;
             discY[discCount] = center.Y;
             discRadiusSquared[discCount] = r * r;
             discLayerBit[discCount] = 1 << c.GameObject.Layer;
-            bool isCircle = c is CircleCollider2D;
+            discCircleLane[discCount] = isCircle ? -1 : 0;
             float minX = 0f, maxX = 0f, minY = 0f, maxY = 0f;
             if (!isCircle)
             {
@@ -97,7 +100,6 @@ public sealed class PhysicsWorld
             {
                 Center = center,
                 CircleRadius = exact,
-                IsCircle = isCircle,
                 BoxMin = new Vector2(minX, minY),
                 BoxMax = new Vector2(maxX, maxY),
                 Collider = c,
@@ -139,74 +141,97 @@ public sealed class PhysicsWorld
         if (d == Vector2.Zero || float.IsNaN(distance)) return default;
         if (distance < 0f) distance = 0f;
         RefreshDiscs();
-        int count = GatherCandidates(origin, d, distance, layerMask);
-
-        Collider2D? best = null;
-        int bestIndex = int.MaxValue;
+        int circle = -1;
         float bestDistance = distance;
+        int count = GatherCandidates(origin, d, layerMask, ref circle, ref bestDistance);
+
+        Collider2D? best = circle < 0 ? null : discs[circle].Collider;
+        int bestIndex = circle < 0 ? int.MaxValue : circle;
+        int bestSegment = -1;
         Vector2 bestNormal = default;
         for (int k = 0; k < count; k++)
         {
             var candidate = candidates[k];
             // The disc holds the shape, so nothing from here on can be nearer (a tie still can).
             if (candidate.Entry > bestDistance) break;
-            ref readonly var disc = ref discs[candidate.Index];
-            var c = disc.Collider;
+            var c = discs[candidate.Index].Collider;
             if (!c.Participates) continue;
-            float t;
-            Vector2 n;
-            bool hit = disc.IsCircle
-                ? CircleCollider2D.CastCircle(disc.Center, disc.CircleRadius, origin, d, bestDistance, out t, out n)
-                : c.Cast(origin, d, bestDistance, out t, out n);
-            if (!hit) continue;
+            if (!c.Cast(origin, d, bestDistance, out float t, out var n)) continue;
             // The nearest hit; of equal ones the collider that woke first.
             if (best is not null && (t > bestDistance || t == bestDistance && candidate.Index > bestIndex)) continue;
             best = c;
             bestIndex = candidate.Index;
             bestDistance = t;
             bestNormal = n;
+            bestSegment = c is EdgeCollider2D edge ? edge.lastHitSegment : -1;
         }
-        return best is null ? default : new RaycastHit2D(origin + d * bestDistance, bestNormal, bestDistance, best);
+        if (best is null) return default;
+        if (bestIndex == circle)
+        {
+            // Only the circle that won needs its normal.
+            ref readonly var disc = ref discs[circle];
+            CircleCollider2D.CastCircle(disc.Center, disc.CircleRadius, origin, d, bestDistance, out _, out bestNormal);
+        }
+        return new RaycastHit2D(origin + d * bestDistance, bestNormal, bestDistance, best, bestSegment);
     }
 
-    /// <summary>The colliders of the mask whose disc the ray meets within its distance, nearest entry first.</summary>
-    private int GatherCandidates(Vector2 origin, Vector2 d, float distance, int layerMask)
+    /// <summary>
+    /// The nearest circle of the mask the ray hits within its distance (ties: the one that woke
+    /// first), whose distance then cuts the search; and the other colliders of the mask whose
+    /// disc and box the ray meets within that cut, nearest entry first.
+    /// </summary>
+    private int GatherCandidates(Vector2 origin, Vector2 d, int layerMask, ref int circle, ref float cut)
     {
         int count = 0;
         var originX = Vector256.Create(origin.X);
         var originY = Vector256.Create(origin.Y);
         var dx = Vector256.Create(d.X);
         var dy = Vector256.Create(d.Y);
-        var reach = Vector256.Create(distance);
+        var reach = Vector256.Create(cut);
         var mask = Vector256.Create(layerMask);
         var zero = Vector256<float>.Zero;
         var inverseD = Vector2.One / d;
+        var x = discX;
+        var y = discY;
+        var radiusSquared = discRadiusSquared;
+        var layerBit = discLayerBit;
+        var circleLane = discCircleLane;
+        var found = discs;
         // The arrays hold whole vectors (RefreshDiscs pads them), so the loads stay inside them.
         for (int first = 0; first < discCount; first += VectorLanes.Width)
         {
-            var mx = originX - VectorLanes.Load(discX, first);
-            var my = originY - VectorLanes.Load(discY, first);
-            var cc = mx * mx + my * my - VectorLanes.Load(discRadiusSquared, first);
+            // The same steps, in the same order, as a single circle's cast.
+            var mx = originX - VectorLanes.Load(x, first);
+            var my = originY - VectorLanes.Load(y, first);
+            var cc = mx * mx + my * my - VectorLanes.Load(radiusSquared, first);
             var b = mx * dx + my * dy;
             var root = b * b - cc;
             // The ray starts inside the disc, or points at it and its line meets it.
             var inside = Vector256.LessThanOrEqual(cc, zero);
             var meets = inside | Vector256.LessThanOrEqual(b, zero) & Vector256.GreaterThanOrEqual(root, zero);
-            var onLayer = ~Vector256.Equals(VectorLanes.Load(discLayerBit, first) & mask, Vector256<int>.Zero);
+            var onLayer = ~Vector256.Equals(VectorLanes.Load(layerBit, first) & mask, Vector256<int>.Zero);
             uint taken = (meets & onLayer.AsSingle()).ExtractMostSignificantBits();
             if (taken == 0) continue;
             var entry = Vector256.ConditionalSelect(inside, zero, Vector256.Max(zero, -b - Vector256.Sqrt(root)));
             taken &= Vector256.LessThanOrEqual(entry, reach).ExtractMostSignificantBits();
-            for (; taken != 0; taken &= taken - 1)
+            uint circles = VectorLanes.Load(circleLane, first).AsSingle().ExtractMostSignificantBits();
+            // Lanes go up in wake order, so a later circle takes over only when it is nearer.
+            for (uint lanes = taken & circles; lanes != 0; lanes &= lanes - 1)
             {
-                int lane = BitOperations.TrailingZeroCount(taken);
+                int lane = BitOperations.TrailingZeroCount(lanes);
+                float t = entry.GetElement(lane);
+                if (!(t < cut || circle < 0 && t <= cut) || !found[first + lane].Collider.Participates) continue;
+                circle = first + lane;
+                cut = t;
+                reach = Vector256.Create(cut);
+            }
+            for (uint lanes = taken & ~circles; lanes != 0; lanes &= lanes - 1)
+            {
+                int lane = BitOperations.TrailingZeroCount(lanes);
                 float e = entry.GetElement(lane);
-                ref readonly var disc = ref discs[first + lane];
-                if (!disc.IsCircle)
-                {
-                    if (!RayBox.Reaches(origin, d, inverseD, disc.BoxMin, disc.BoxMax, distance, out float enter)) continue;
-                    e = MathF.Max(e, enter);
-                }
+                ref readonly var disc = ref found[first + lane];
+                if (!RayBox.Reaches(origin, d, inverseD, disc.BoxMin, disc.BoxMax, cut, out float enter)) continue;
+                e = MathF.Max(e, enter);
                 // Insertion keeps the list sorted by entry, then by wake order; it is short.
                 int at = count++;
                 while (at > 0 && candidates[at - 1].Entry > e)

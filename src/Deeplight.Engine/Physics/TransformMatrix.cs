@@ -33,7 +33,10 @@ public static class TransformMatrix
     /// <summary>The unit normal of a world segment direction, turned to face against a ray.</summary>
     internal static Vector2 NormalFacing(Vector2 worldTangent, Vector2 rayDirection)
     {
-        var n = MathUtil.Normalize(new Vector2(-worldTangent.Y, worldTangent.X));
+        var n = WorldNormal(worldTangent);
         return Vector2.Dot(n, rayDirection) > 0f ? -n : n;
     }
+
+    /// <summary>The unit normal of a world segment direction, a quarter turn anticlockwise from it.</summary>
+    internal static Vector2 WorldNormal(Vector2 worldTangent) => MathUtil.Normalize(new Vector2(-worldTangent.Y, worldTangent.X));
 }

@@ -85,11 +85,45 @@ public sealed class RaycastSearchTests
             var fast = Physics2D.Raycast(origin, direction, distance, mask);
             var slow = BruteForce(colliders, origin, direction, distance, mask);
             Assert.True(ReferenceEquals(fast.Collider, slow.Collider), $"ray {k}: {fast.Collider?.Name} against {slow.Collider?.Name}");
-            Assert.Equal((slow.Point, slow.Normal, slow.Distance), (fast.Point, fast.Normal, fast.Distance));
+            Assert.Equal((slow.Point, slow.Normal, slow.Distance, slow.EdgeSegment), (fast.Point, fast.Normal, fast.Distance, fast.EdgeSegment));
             if (fast) hits++;
             if (k == 0) Assert.Equal("twin0", fast.Collider!.Name);
         }
         Assert.InRange(hits, 300, 2900);   // the scenes are neither empty nor walls
+    }
+
+    /// <summary>
+    /// A circle and a box whose faces the ray meets at exactly 4.5: the one that woke first
+    /// wins, whichever kind it is; a nearer circle that is switched off is passed over, and a
+    /// cast that ends at 4.5 still finds them.
+    /// </summary>
+    [Theory]
+    [InlineData(true, false, float.PositiveInfinity)]
+    [InlineData(false, false, float.PositiveInfinity)]
+    [InlineData(true, true, float.PositiveInfinity)]
+    [InlineData(false, true, 4.5f)]
+    public void Of_a_circle_and_a_box_at_the_same_distance_the_one_that_woke_first_wins(bool circleFirst, bool nearerCircleOff, float distance)
+    {
+        using var host = new TestHost();
+        void Circle(string name, float x, float radius) => new GameObject(name) { Transform = { Position = new Vector2(x, 0) } }.AddComponent<CircleCollider2D>(c => c.Radius = radius);
+        void Box(string name) => new GameObject(name) { Transform = { Position = new Vector2(5, 0) } }.AddComponent<BoxCollider2D>();
+        if (nearerCircleOff) Circle("off", 2, 0.5f);
+        if (circleFirst)
+        {
+            Circle("first", 5, 0.5f);
+            Box("second");
+        }
+        else
+        {
+            Box("first");
+            Circle("second", 5, 0.5f);
+        }
+        if (nearerCircleOff) GameObject.Find("off")!.GetComponent<CircleCollider2D>()!.Enabled = false;
+        host.Step();
+
+        var hit = Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, distance);
+        Assert.Equal("first", hit.Collider?.Name);
+        Assert.Equal((new Vector2(4.5f, 0), new Vector2(-1, 0), 4.5f), (hit.Point, hit.Normal, hit.Distance));
     }
 
     private static readonly Vector2[] Axes = [Vector2.UnitX, Vector2.UnitY, -Vector2.UnitX, -Vector2.UnitY];
@@ -100,22 +134,25 @@ public sealed class RaycastSearchTests
         Collider2D? best = null;
         float bestDistance = distance;
         Vector2 bestNormal = default;
+        int bestSegment = -1;
         foreach (var c in colliders)
         {
             if (!c.Participates || (mask & (1 << c.GameObject.Layer)) == 0) continue;
-            bool hit = c is EdgeCollider2D edge ? EverySegment(edge, origin, d, bestDistance, out float t, out var n) : c.Cast(origin, d, bestDistance, out t, out n);
+            int segment = -1;
+            bool hit = c is EdgeCollider2D edge ? EverySegment(edge, origin, d, bestDistance, out float t, out var n, out segment) : c.Cast(origin, d, bestDistance, out t, out n);
             if (!hit) continue;
             if (best is not null && t >= bestDistance) continue;
-            (best, bestDistance, bestNormal) = (c, t, n);
+            (best, bestDistance, bestNormal, bestSegment) = (c, t, n, segment);
         }
-        return best is null ? default : new RaycastHit2D(origin + d * bestDistance, bestNormal, bestDistance, best);
+        return best is null ? default : new RaycastHit2D(origin + d * bestDistance, bestNormal, bestDistance, best, bestSegment);
     }
 
     /// <summary>The edge's segments one after another in local space, the nearest kept (ties: the earlier segment).</summary>
-    private static bool EverySegment(EdgeCollider2D edge, Vector2 origin, Vector2 direction, float maxDistance, out float distance, out Vector2 normal)
+    private static bool EverySegment(EdgeCollider2D edge, Vector2 origin, Vector2 direction, float maxDistance, out float distance, out Vector2 normal, out int segment)
     {
         distance = 0f;
         normal = default;
+        segment = -1;
         if (!edge.TryGetWorldToLocal(out var inverse)) return false;
         var o = Vector2.Transform(origin, inverse);
         var d = Vector2.TransformNormal(direction, inverse);
@@ -139,6 +176,7 @@ public sealed class RaycastSearchTests
         }
         if (bestSegment < 0) return false;
         distance = bestT;
+        segment = bestSegment;
         normal = TransformMatrix.NormalFacing(Vector2.TransformNormal(points[bestSegment + 1] - points[bestSegment], edge.LocalToWorldMatrix), direction);
         return true;
     }

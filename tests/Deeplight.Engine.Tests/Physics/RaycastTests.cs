@@ -176,6 +176,22 @@ public class RaycastTests
         AssertNear(new Vector2(hitX, 0), hit.Point);
     }
 
+    [Fact]
+    public void AnEdgesNormalTurnsWithItAndFollowsNewPoints()
+    {
+        using var host = new TestHost();
+        var edge = (EdgeCollider2D)Make("edge");
+        AssertNear(new Vector2(-1, 0), Physics2D.Raycast(Vector2.Zero, Vector2.UnitX).Normal);
+        edge.Transform.Rotation = 45f;
+        var hit = Physics2D.Raycast(Vector2.Zero, Vector2.UnitX);
+        AssertNear(new Vector2(5, 0), hit.Point);
+        AssertNear(new Vector2(-MathF.Sqrt(0.5f), -MathF.Sqrt(0.5f)), hit.Normal);
+        edge.SetPoints([new(-1, -1), new(1, 1)]);
+        AssertNear(new Vector2(-1, 0), Physics2D.Raycast(Vector2.Zero, Vector2.UnitX).Normal);
+        // From the other side the normal faces that way.
+        AssertNear(new Vector2(1, 0), Physics2D.Raycast(new Vector2(10, 0), -Vector2.UnitX).Normal);
+    }
+
     internal static void AssertNear(Vector2 expected, Vector2 actual, float tolerance = 1e-4f)
         => Assert.True(Vector2.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }

@@ -69,14 +69,32 @@ public class LensNormalTests
                 2 => a + (b - a) * R(0, 1) + new Vector2(R(-0.05f, 0.05f), R(-0.05f, 0.05f)),
                 _ => new Vector2(R(-8, 8), R(-8, 8)),
             };
-            Assert.Equal(EveryFacet(world, point), lens.NearestFacet(point, out _, out _, out _));
+            // A facet believed near (the one the point came from, a neighbour, any) changes nothing.
+            var expected = EveryFacet(world, point);
+            foreach (int near in (ReadOnlySpan<int>)[-1, f, (f + 1) % world.Length, rng.Next(world.Length)])
+                Assert.Equal(expected, (lens.NearestFacet(point, near, out float t, out _, out _), t));
         }
+
+        // At rays' hits, the normal found from the segment the ray met is the plain lookup's, bit for bit.
+        int hits = 0;
+        for (int k = 0; k < 2000; k++)
+        {
+            lens.useSmoothNormals = k % 5 != 0;
+            float angle = R(0, MathF.Tau);
+            var origin = lens.Transform.Position + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * R(0, 6);
+            var hit = Physics2D.Raycast(origin, lens.Transform.Position + new Vector2(R(-1, 1), R(-1, 1)) - origin);
+            if (hit.Collider != collider) continue;
+            hits++;
+            Assert.Equal(lens.GetNormalAtPoint(hit.Point), lens.GetNormalAtHit(hit));
+        }
+        Assert.InRange(hits, 1000, 2000);
     }
 
-    private static int EveryFacet(Vector2[] world, Vector2 point)
+    /// <summary>The nearest facet and where along it the point lies.</summary>
+    private static (int facet, float t) EveryFacet(Vector2[] world, Vector2 point)
     {
         int best = -1;
-        float bestDistance = float.MaxValue;
+        float bestDistance = float.MaxValue, bestT = 0f;
         for (int i = 0; i < world.Length; i++)
         {
             var a = world[i];
@@ -85,9 +103,9 @@ public class LensNormalTests
             if (!(lengthSquared > 0f)) continue;
             float t = Math.Clamp(Vector2.Dot(point - a, ab) * (1f / lengthSquared), 0f, 1f);
             float d = Vector2.DistanceSquared(point, a + ab * t);
-            if (d < bestDistance) (best, bestDistance) = (i, d);
+            if (d < bestDistance) (best, bestDistance, bestT) = (i, d, t);
         }
-        return best;
+        return (best, bestT);
     }
 
     [Fact]

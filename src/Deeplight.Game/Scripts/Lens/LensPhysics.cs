@@ -109,21 +109,30 @@ public sealed class LensPhysics : Component
     private static Vector2 Perp(Vector2 v) => new(-v.Y, v.X);
 
     /// <summary>The outward unit normal, in world coordinates, of the lens surface nearest the hit point.</summary>
-    public Vector2 GetNormalAtPoint(Vector2 hitPoint)
+    public Vector2 GetNormalAtPoint(Vector2 hitPoint) => GetNormalAt(hitPoint, -1);
+
+    /// <summary>
+    /// The same normal as <see cref="GetNormalAtPoint"/> at a ray's hit on the lens; the segment
+    /// the ray met only tells where the search starts.
+    /// </summary>
+    public Vector2 GetNormalAtHit(RaycastHit2D hit)
+        => GetNormalAt(hit.Point, hit.Collider == edgeCollider ? hit.EdgeSegment : -1);
+
+    private Vector2 GetNormalAt(Vector2 hitPoint, int nearFacet)
     {
         if (edgeCollider == null || edgeCollider.PointCount < 2) return Up;
-        return useSmoothNormals && smoothedNormals.Length > 0 ? GetSmoothNormalAtPoint(hitPoint) : GetSegmentNormalAtPoint(hitPoint);
+        return useSmoothNormals && smoothedNormals.Length > 0 ? GetSmoothNormalAtPoint(hitPoint, nearFacet) : GetSegmentNormalAtPoint(hitPoint, nearFacet);
     }
 
-    private Vector2 GetSmoothNormalAtPoint(Vector2 hitPoint)
+    private Vector2 GetSmoothNormalAtPoint(Vector2 hitPoint, int nearFacet)
     {
-        int i = NearestFacet(hitPoint, out float t, out _, out _);
+        int i = NearestFacet(hitPoint, nearFacet, out float t, out _, out _);
         if (i < 0) return Up;
         int j = (i + 1) % edgeCollider!.PointCount;
         if (i >= smoothedNormals.Length || j >= smoothedNormals.Length)
         {
             Log.Error(NormalsOutOfDateMessage);
-            return GetSegmentNormalAtPoint(hitPoint);
+            return GetSegmentNormalAtPoint(hitPoint, nearFacet);
         }
         // Both normals turn by the lens's rotation, its cosine and sine kept until it turns.
         float rotation = Transform.Rotation;
@@ -142,9 +151,9 @@ public sealed class LensPhysics : Component
 
     private static Vector2 Turn(Vector2 v, float c, float s) => new(v.X * c - v.Y * s, v.X * s + v.Y * c);
 
-    private Vector2 GetSegmentNormalAtPoint(Vector2 hitPoint)
+    private Vector2 GetSegmentNormalAtPoint(Vector2 hitPoint, int nearFacet)
     {
-        if (NearestFacet(hitPoint, out _, out var a, out var b) < 0) return Up;
+        if (NearestFacet(hitPoint, nearFacet, out _, out var a, out var b) < 0) return Up;
         var nf = MathUtil.Normalize(Perp(MathUtil.Normalize(b - a)));
         var r = MathUtil.Normalize(hitPoint - Transform.Position);
         return Vector2.Dot(nf, r) < 0f ? -nf : nf;
@@ -152,17 +161,32 @@ public sealed class LensPhysics : Component
 
     /// <summary>
     /// The facet (point i to point i+1, wrapping) nearest the world point; ties keep the lowest
-    /// index and zero-length facets are never chosen. -1 when there is none.
+    /// index and zero-length facets are never chosen. -1 when there is none. A facet believed
+    /// near the point (or -1) only shortens the search: the answer is the same without it.
     /// </summary>
-    internal int NearestFacet(Vector2 point, out float bestT, out Vector2 bestA, out Vector2 bestB)
+    internal int NearestFacet(Vector2 point, int nearFacet, out float bestT, out Vector2 bestA, out Vector2 bestB)
     {
         int n = edgeCollider!.PointCount;
         RefreshWorldPoints();
         var search = new FacetSearch { Best = -1, Distance = float.MaxValue };
+        int nearRun = (uint)nearFacet < (uint)n ? nearFacet / FacetRun : -1;
+        if (nearRun >= 0) SearchRun(nearRun, n, point, ref search);
 
-        // Facets come in runs with world boxes: search the run nearest the point first, then
-        // every run whose box could still hold a facet as near (in facet order, so ties keep
-        // the lowest index wherever they are found).
+        // Facets come in runs with world boxes. With a near facet in hand, only the runs whose
+        // box is as near as it are searched; otherwise the run nearest the point first, then
+        // every run whose box could still hold a facet as near. Within a run facets go in
+        // order and ties keep the lowest index, so the order runs are searched in never matters.
+        if (search.Best >= 0) SearchRunsWithin(point, n, nearRun, ref search);
+        else SearchNearestRunFirst(point, n, ref search);
+
+        bestT = search.T;
+        bestA = search.A;
+        bestB = search.B;
+        return search.Best;
+    }
+
+    private void SearchNearestRunFirst(Vector2 point, int n, ref FacetSearch search)
+    {
         int runs = runCount;
         MeasureRunDistances(point);
         int first = 0;
@@ -178,11 +202,25 @@ public sealed class LensPhysics : Component
         if (runs > 0) SearchRun(first, n, point, ref search);
         for (int r = 0; r < runs; r++)
             if (r != first && !(runDistances[r] > search.Distance)) SearchRun(r, n, point, ref search);
+    }
 
-        bestT = search.T;
-        bestA = search.A;
-        bestB = search.B;
-        return search.Best;
+    /// <summary>Every other run whose box is no farther from the point than the nearest facet so far, eight boxes measured at a time.</summary>
+    private void SearchRunsWithin(Vector2 point, int n, int searched, ref FacetSearch search)
+    {
+        var px = Vector256.Create(point.X);
+        var py = Vector256.Create(point.Y);
+        for (int at = 0; at < runCount; at += BoxLanes)
+        {
+            var distances = BoxDistances(px, py, at);
+            uint lanes = runCount - at >= BoxLanes ? 0xFFu : (1u << (runCount - at)) - 1u;
+            uint near = Vector256.LessThanOrEqual(distances, Vector256.Create(search.Distance)).ExtractMostSignificantBits() & lanes;
+            for (; near != 0; near &= near - 1)
+            {
+                int lane = BitOperations.TrailingZeroCount(near);
+                if (at + lane == searched || distances.GetElement(lane) > search.Distance) continue;
+                SearchRun(at + lane, n, point, ref search);
+            }
+        }
     }
 
     private struct FacetSearch
@@ -194,22 +232,37 @@ public sealed class LensPhysics : Component
 
     private const int FacetRun = 4;
 
+    /// <summary>
+    /// The run's facets measured side by side, each with its own arithmetic: where along it the
+    /// point lies (clamped to its ends) and how far away; the near ones are then weighed in order.
+    /// </summary>
     private void SearchRun(int run, int n, Vector2 point, ref FacetSearch search)
     {
-        int last = Math.Min(n, (run + 1) * FacetRun);
-        for (int i = run * FacetRun; i < last; i++)
+        int first = run * FacetRun;
+        var px = Vector128.Create(point.X);
+        var py = Vector128.Create(point.Y);
+        var ax = LoadFacets(facetX, first);
+        var ay = LoadFacets(facetY, first);
+        var abx = LoadFacets(facetStepX, first);
+        var aby = LoadFacets(facetStepY, first);
+        var t = ((px - ax) * abx + (py - ay) * aby) * LoadFacets(inverseFacetLengths, first);
+        t = Vector128.ConditionalSelect(Vector128.LessThan(t, Vector128<float>.Zero), Vector128<float>.Zero,
+            Vector128.ConditionalSelect(Vector128.GreaterThan(t, Vector128<float>.One), Vector128<float>.One, t));
+        var dx = px - (ax + abx * t);
+        var dy = py - (ay + aby * t);
+        var d = dx * dx + dy * dy;
+        uint near = Vector128.LessThanOrEqual(d, Vector128.Create(search.Distance)).ExtractMostSignificantBits() & ((1u << (Math.Min(n, first + FacetRun) - first)) - 1u);
+        for (; near != 0; near &= near - 1)
         {
-            var a = worldPoints[i];
-            var b = worldPoints[i + 1 == n ? 0 : i + 1];
-            var ab = b - a;
-            float t = MathUtil.Clamp01(Vector2.Dot(point - a, ab) * inverseFacetLengths[i]);
-            float d = Vector2.DistanceSquared(point, a + ab * t);
-            if (!(d < search.Distance || d == search.Distance && i < search.Best)) continue;
+            int lane = BitOperations.TrailingZeroCount(near);
+            int i = first + lane;
+            float distance = d.GetElement(lane);
+            if (!(distance < search.Distance || distance == search.Distance && i < search.Best)) continue;
             search.Best = i;
-            search.Distance = d;
-            search.T = t;
-            search.A = a;
-            search.B = b;
+            search.Distance = distance;
+            search.T = t.GetElement(lane);
+            search.A = worldPoints[i];
+            search.B = worldPoints[i + 1 == n ? 0 : i + 1];
         }
     }
 
@@ -220,17 +273,28 @@ public sealed class LensPhysics : Component
         var py = Vector256.Create(point.Y);
         // The box arrays hold whole vectors (RefreshWorldPoints pads them), so the loads stay inside them.
         for (int r = 0; r < runCount; r += BoxLanes)
-        {
-            var dx = px - Vector256.Min(Vector256.Max(px, Load(runMinX, r)), Load(runMaxX, r));
-            var dy = py - Vector256.Min(Vector256.Max(py, Load(runMinY, r)), Load(runMaxY, r));
-            (dx * dx + dy * dy).StoreUnsafe(ref MemoryMarshal.GetArrayDataReference(runDistances), (nuint)r);
-        }
+            BoxDistances(px, py, r).StoreUnsafe(ref MemoryMarshal.GetArrayDataReference(runDistances), (nuint)r);
+    }
+
+    private Vector256<float> BoxDistances(Vector256<float> px, Vector256<float> py, int at)
+    {
+        var dx = px - Vector256.Min(Vector256.Max(px, Load(runMinX, at)), Load(runMaxX, at));
+        var dy = py - Vector256.Min(Vector256.Max(py, Load(runMinY, at)), Load(runMaxY, at));
+        return dx * dx + dy * dy;
     }
 
     private static Vector256<float> Load(float[] values, int at) => Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(values), (nuint)at);
 
+    private static Vector128<float> LoadFacets(float[] values, int at) => Vector128.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(values), (nuint)at);
+
     // The collider's points in world coordinates, kept until the lens moves or is reshaped.
     private Matrix3x2 worldPointsPose;
+    // Per facet, in runs of whole vectors: its start, its step to the next point, and one over
+    // its squared length (NaN for none, which never compares as nearer).
+    private float[] facetX = [];
+    private float[] facetY = [];
+    private float[] facetStepX = [];
+    private float[] facetStepY = [];
     private float[] inverseFacetLengths = [];
     private const int BoxLanes = 8;
     private int runCount;
@@ -246,13 +310,18 @@ public sealed class LensPhysics : Component
         var m = edgeCollider!.LocalToWorldMatrix;
         var p = edgeCollider.Points;
         if (worldPointsVersion == edgeCollider.Version && m == worldPointsPose && worldPoints.Length == p.Length) return;
-        if (worldPoints.Length != p.Length)
-        {
-            worldPoints = new Vector2[p.Length];
-            inverseFacetLengths = new float[p.Length];
-        }
+        if (worldPoints.Length != p.Length) worldPoints = new Vector2[p.Length];
         for (int k = 0; k < p.Length; k++) worldPoints[k] = Vector2.Transform(p[k], m);
         int runs = (p.Length + FacetRun - 1) / FacetRun;
+        if (facetX.Length != runs * FacetRun)
+        {
+            facetX = new float[runs * FacetRun];
+            facetY = new float[runs * FacetRun];
+            facetStepX = new float[runs * FacetRun];
+            facetStepY = new float[runs * FacetRun];
+            inverseFacetLengths = new float[runs * FacetRun];
+            Array.Fill(inverseFacetLengths, float.NaN);
+        }
         int padded = (runs + BoxLanes - 1) / BoxLanes * BoxLanes;
         if (runMinX.Length != padded)
         {
@@ -280,8 +349,9 @@ public sealed class LensPhysics : Component
         }
         for (int k = 0; k < p.Length; k++)
         {
-            // A facet of zero length gets NaN, which never compares as nearer.
-            float lengthSquared = (worldPoints[k + 1 == p.Length ? 0 : k + 1] - worldPoints[k]).LengthSquared();
+            var step = worldPoints[k + 1 == p.Length ? 0 : k + 1] - worldPoints[k];
+            (facetX[k], facetY[k], facetStepX[k], facetStepY[k]) = (worldPoints[k].X, worldPoints[k].Y, step.X, step.Y);
+            float lengthSquared = step.LengthSquared();
             inverseFacetLengths[k] = lengthSquared > 0f ? 1f / lengthSquared : float.NaN;
         }
         worldPointsPose = m;

@@ -33,6 +33,12 @@ public sealed class LightRay : Component
     // Kept between traces so a rebuild of the fan allocates nothing once warm.
     private readonly List<Vector2> path = new(12);
 
+    // The lens and the enemy this ray last met, by collider: trace after trace a ray meets the same ones.
+    private Collider2D? lastLensCollider;
+    private LensPhysics? lastLens;
+    private Collider2D? lastEnemyCollider;
+    private EnemyDamagedBase? lastEnemy;
+
     internal IReadOnlyList<Vector2> Path => path;
 
     /// <summary>This ray's place in its fan, counted from the lower edge.</summary>
@@ -96,7 +102,7 @@ public sealed class LightRay : Component
             }
             else if (collider.CompareTag("Enemy"))
             {
-                var enemy = collider.GetComponent<EnemyDamagedBase>();
+                var enemy = EnemyOf(collider);
                 if (enemy != null) enemy.AddLightExposure(intensity);
                 break;
             }
@@ -108,9 +114,9 @@ public sealed class LightRay : Component
 
     private bool HandleLensInteraction(ref Vector2 position, ref Vector2 direction, RaycastHit2D hit)
     {
-        var lens = hit.Collider!.GetComponent<LensPhysics>();
+        var lens = LensOf(hit.Collider!);
         if (lens == null) return false;
-        var normal = lens.GetNormalAtPoint(hit.Point);
+        var normal = lens.GetNormalAtHit(hit);
         var refracted = isInsideLens
             ? Refract(direction, -normal, lens.refractionIndex, 1f)
             : Refract(direction, normal, 1f, lens.refractionIndex);
@@ -132,6 +138,19 @@ public sealed class LightRay : Component
         }
         position = hit.Point + direction * step;
         return true;
+    }
+
+    // A component found stays the answer while it lives: one added later comes after it.
+    private LensPhysics? LensOf(Collider2D collider)
+    {
+        if (!ReferenceEquals(collider, lastLensCollider) || !lastLens) (lastLensCollider, lastLens) = (collider, collider.GetComponent<LensPhysics>());
+        return lastLens;
+    }
+
+    private EnemyDamagedBase? EnemyOf(Collider2D collider)
+    {
+        if (!ReferenceEquals(collider, lastEnemyCollider) || !lastEnemy) (lastEnemyCollider, lastEnemy) = (collider, collider.GetComponent<EnemyDamagedBase>());
+        return lastEnemy;
     }
 
     /// <summary>Snell's law for unit vectors; the zero vector on total internal reflection.</summary>

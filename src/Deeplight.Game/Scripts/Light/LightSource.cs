@@ -15,6 +15,11 @@ public sealed class LightSource : Component
     private readonly List<LightRay> activeRays = [];
     private LightRayPool? rayPool;
 
+    // The fan's directions, kept while its count, spread and axis stay the same.
+    private Vector2[] directions = [];
+    private Vector2 directionsRight;
+    private float directionsSpread;
+
     internal IReadOnlyList<LightRay> ActiveRays => activeRays;
 
     internal LightRayPool? Pool => rayPool;
@@ -61,8 +66,8 @@ public sealed class LightSource : Component
         {
             // The same rays keep their places in the fan: each is traced again where it is.
             var origin = Transform.Position;
-            var right = Transform.Right;
-            for (int i = 0; i < activeRays.Count; i++) activeRays[i].Initialize(origin, CalculateRayDirection(i, right));
+            var fan = FanDirections(Transform.Right);
+            for (int i = 0; i < activeRays.Count; i++) activeRays[i].Initialize(origin, fan[i]);
             return;
         }
         foreach (var ray in activeRays)
@@ -100,6 +105,15 @@ public sealed class LightSource : Component
         ray.FanIndex = rayIndex;
         ray.Initialize(Transform.Position, direction);
         activeRays.Add(ray);
+    }
+
+    private Vector2[] FanDirections(Vector2 right)
+    {
+        if (directions.Length == rayCount && directionsRight == right && directionsSpread == spreadAngle) return directions;
+        if (directions.Length != rayCount) directions = new Vector2[rayCount];
+        for (int i = 0; i < rayCount; i++) directions[i] = CalculateRayDirection(i, right);
+        (directionsRight, directionsSpread) = (right, spreadAngle);
+        return directions;
     }
 
     internal Vector2 CalculateRayDirection(int rayIndex) => CalculateRayDirection(rayIndex, Transform.Right);
