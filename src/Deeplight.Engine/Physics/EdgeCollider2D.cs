@@ -170,8 +170,7 @@ public sealed class EdgeCollider2D : Collider2D
         if (search.BestSegment < 0) return false;
         distance = search.BestT;
         lastHitSegment = search.BestSegment;
-        var n = WorldNormal(search.BestSegment);
-        normal = Vector2.Dot(n, direction) > 0f ? -n : n;
+        normal = TransformMatrix.FacingAgainst(WorldNormal(search.BestSegment), direction);
         return true;
     }
 

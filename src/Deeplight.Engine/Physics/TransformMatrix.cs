@@ -32,10 +32,11 @@ public static class TransformMatrix
 
     /// <summary>The unit normal of a world segment direction, turned to face against a ray.</summary>
     internal static Vector2 NormalFacing(Vector2 worldTangent, Vector2 rayDirection)
-    {
-        var n = WorldNormal(worldTangent);
-        return Vector2.Dot(n, rayDirection) > 0f ? -n : n;
-    }
+        => FacingAgainst(WorldNormal(worldTangent), rayDirection);
+
+    /// <summary>A unit normal, turned round if need be to face against a ray.</summary>
+    internal static Vector2 FacingAgainst(Vector2 normal, Vector2 rayDirection)
+        => Vector2.Dot(normal, rayDirection) > 0f ? -normal : normal;
 
     /// <summary>The unit normal of a world segment direction, a quarter turn anticlockwise from it.</summary>
     internal static Vector2 WorldNormal(Vector2 worldTangent) => MathUtil.Normalize(new Vector2(-worldTangent.Y, worldTangent.X));
