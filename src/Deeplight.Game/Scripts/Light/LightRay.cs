@@ -33,11 +33,8 @@ public sealed class LightRay : Component
     // Kept between traces so a rebuild of the fan allocates nothing once warm.
     private readonly List<Vector2> path = new(12);
 
-    // The lens and the enemy this ray last met, by collider: trace after trace a ray meets the same ones.
-    private Collider2D? lastLensCollider;
-    private LensPhysics? lastLens;
-    private Collider2D? lastEnemyCollider;
-    private EnemyDamagedBase? lastEnemy;
+    private LastMet<LensPhysics> lastLens;
+    private LastMet<EnemyDamagedBase> lastEnemy;
 
     internal IReadOnlyList<Vector2> Path => path;
 
@@ -102,7 +99,7 @@ public sealed class LightRay : Component
             }
             else if (collider.CompareTag("Enemy"))
             {
-                var enemy = EnemyOf(collider);
+                var enemy = lastEnemy.On(collider);
                 if (enemy != null) enemy.AddLightExposure(intensity);
                 break;
             }
@@ -114,7 +111,7 @@ public sealed class LightRay : Component
 
     private bool HandleLensInteraction(ref Vector2 position, ref Vector2 direction, RaycastHit2D hit)
     {
-        var lens = LensOf(hit.Collider!);
+        var lens = lastLens.On(hit.Collider!);
         if (lens == null) return false;
         var normal = lens.GetNormalAtHit(hit);
         var refracted = isInsideLens
@@ -138,19 +135,6 @@ public sealed class LightRay : Component
         }
         position = hit.Point + direction * step;
         return true;
-    }
-
-    // A component found stays the answer while it lives: one added later comes after it.
-    private LensPhysics? LensOf(Collider2D collider)
-    {
-        if (!ReferenceEquals(collider, lastLensCollider) || !lastLens) (lastLensCollider, lastLens) = (collider, collider.GetComponent<LensPhysics>());
-        return lastLens;
-    }
-
-    private EnemyDamagedBase? EnemyOf(Collider2D collider)
-    {
-        if (!ReferenceEquals(collider, lastEnemyCollider) || !lastEnemy) (lastEnemyCollider, lastEnemy) = (collider, collider.GetComponent<EnemyDamagedBase>());
-        return lastEnemy;
     }
 
     /// <summary>Snell's law for unit vectors; the zero vector on total internal reflection.</summary>
