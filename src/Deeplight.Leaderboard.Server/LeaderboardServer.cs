@@ -16,8 +16,8 @@ public static class LeaderboardServer
     /// <param name="logging">Changes where the log goes (tests capture it).</param>
     public static WebApplication Create(string[] args, Action<LeaderboardServerOptions>? configure = null, Action<ILoggingBuilder>? logging = null)
     {
-        // Its settings file is read from beside the executable, wherever it is started from: from the
-        // working folder, a server started elsewhere ran without it and logged every request.
+        // The settings file beside the executable, not one in whatever folder the server is started
+        // from: without it, every request is logged at Information.
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
         logging?.Invoke(builder.Logging);
         builder.Configuration.AddCommandLine(args, new Dictionary<string, string> { ["--db"] = $"{LeaderboardServerOptions.Section}:{nameof(LeaderboardServerOptions.DatabasePath)}" });
